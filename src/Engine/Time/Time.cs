@@ -10,11 +10,19 @@ public static class Time
 
     private static float _timeScale = 1f;
 
-    public static float time { get; internal set; }
-    public static float unscaledTime { get; internal set; }
-    public static float realtimeSinceStartup { get; internal set; }
-    public static double timeAsDouble { get; internal set; }
-    public static float deltaTime { get; internal set; }
+    private static double _time, _unscaledTime, _realtime;
+    private static float _deltaTime;
+
+    /// <summary>Game time; inside a physics step it is the time of that step.</summary>
+    public static float time => inFixedTimeStep ? fixedTime : (float)_time;
+    public static float unscaledTime => (float)_unscaledTime;
+    public static float realtimeSinceStartup => (float)_realtime;
+    public static double realtimeSinceStartupAsDouble => _realtime;
+    public static double timeAsDouble => _time;
+    public static double unscaledTimeAsDouble => _unscaledTime;
+
+    /// <summary>Game seconds of this frame; inside a physics step, the fixed step.</summary>
+    public static float deltaTime => inFixedTimeStep ? fixedDeltaTime : _deltaTime;
     public static float unscaledDeltaTime { get; internal set; }
     public static float smoothDeltaTime { get; internal set; }
     public static float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
@@ -39,9 +47,9 @@ public static class Time
 
     internal static void Reset()
     {
-        time = unscaledTime = realtimeSinceStartup = deltaTime = unscaledDeltaTime = smoothDeltaTime = 0f;
+        _time = _unscaledTime = _realtime = 0;
+        _deltaTime = unscaledDeltaTime = smoothDeltaTime = 0f;
         fixedTime = fixedUnscaledTime = levelLoadTime = 0f;
-        timeAsDouble = 0;
         frameCount = fixedStepCount = 0;
         inFixedTimeStep = false;
         _timeScale = 1f;
@@ -53,14 +61,13 @@ public static class Time
     internal static void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
-        realtimeSinceStartup += realDelta;
+        _realtime += realDelta;
         float clamped = MathF.Min(realDelta, maximumDeltaTime);
         unscaledDeltaTime = clamped;
-        unscaledTime += clamped;
-        deltaTime = clamped * _timeScale;
-        time += deltaTime;
-        timeAsDouble += deltaTime;
-        smoothDeltaTime = smoothDeltaTime <= 0f ? deltaTime : smoothDeltaTime * 0.8f + deltaTime * 0.2f;
+        _unscaledTime += clamped;
+        _deltaTime = clamped * _timeScale;
+        _time += _deltaTime;
+        smoothDeltaTime = smoothDeltaTime <= 0f ? _deltaTime : smoothDeltaTime * 0.8f + _deltaTime * 0.2f;
         frameCount++;
     }
 }

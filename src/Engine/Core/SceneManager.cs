@@ -1,0 +1,164 @@
+namespace Squishbox.Engine;
+
+/// <summary>
+/// Scenes by build index. A load asked for during a frame happens at the end of that frame; objects
+/// marked to be kept live in a scene of their own and survive.
+/// </summary>
+public static class SceneManager
+{
+    private static Scene _active;
+    private static Scene _keptScene;
+    private static int? _pendingIndex;
+    private static readonly List<(int index, AsyncOperation op)> AsyncLoads = new();
+    private static Scene _building;
+
+    public static event Action<Scene, LoadSceneMode> sceneLoaded;
+    public static event Action<Scene> sceneUnloaded;
+    public static event Action<Scene, Scene> activeSceneChanged;
+
+    public static int sceneCount => _active == null ? 0 : 1;
+    public static int sceneCountInBuildSettings => BuildSettings.Count;
+
+    public static Scene GetActiveScene() => _active ??= new Scene("Untitled", -1);
+
+    /// <summary>The scene of objects kept across loads.</summary>
+    public static Scene KeptScene => _keptScene ??= new Scene("DontDestroyOnLoad", -1);
+
+    internal static Scene SceneForNewObjects => _building ?? GetActiveScene();
+
+    /// <summary>True between asking for a load and the end of the frame that performs it.</summary>
+    public static bool IsLoadPending => _pendingIndex.HasValue;
+
+    public static void LoadScene(int buildIndex)
+    {
+        if (BuildSettings.Get(buildIndex) == null)
+        {
+            Debug.LogError($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build list");
+            return;
+        }
+        _pendingIndex = buildIndex;
+    }
+
+    public static void LoadScene(string sceneName)
+    {
+        var def = BuildSettings.Get(sceneName);
+        if (def == null) { Debug.LogError($"Scene '{sceneName}' couldn't be loaded because it is not in the build list"); return; }
+        _pendingIndex = def.BuildIndex;
+    }
+
+    public static AsyncOperation LoadSceneAsync(int buildIndex)
+    {
+        if (BuildSettings.Get(buildIndex) == null)
+        {
+            Debug.LogError($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build list");
+            return null;
+        }
+        var op = new AsyncOperation();
+        AsyncLoads.Add((buildIndex, op));
+        return op;
+    }
+
+    public static AsyncOperation LoadSceneAsync(string sceneName)
+    {
+        var def = BuildSettings.Get(sceneName);
+        if (def == null) { Debug.LogError($"Scene '{sceneName}' couldn't be loaded because it is not in the build list"); return null; }
+        return LoadSceneAsync(def.BuildIndex);
+    }
+
+    public static Scene GetSceneByBuildIndex(int index) => _active != null && _active.buildIndex == index ? _active : null;
+
+    internal static IEnumerable<Scene> LoadedScenes()
+    {
+        if (_active != null) yield return _active;
+        if (_keptScene != null) yield return _keptScene;
+    }
+
+    internal static IEnumerable<GameObject> AllRootObjects() => LoadedScenes().SelectMany(s => s.Roots.ToArray());
+    internal static IEnumerable<GameObject> AllObjects() => LoadedScenes().SelectMany(s => s.AllObjects());
+
+    internal static void Keep(GameObject go)
+    {
+        var root = go.transform.root.gameObject;
+        if (root.sceneRef == KeptScene) return;
+        root.sceneRef?.RemoveRoot(root);
+        KeptScene.AddRoot(root);
+        Lifecycle.MoveToScene(root, KeptScene);
+    }
+
+    /// <summary>Runs once per frame before the end-of-frame step: advances asynchronous loads.</summary>
+    internal static void AdvanceAsyncLoads()
+    {
+        for (int i = 0; i < AsyncLoads.Count; i++)
+        {
+            var (index, op) = AsyncLoads[i];
+            if (op.progress < 0.9f) op.progress = MathF.Min(0.9f, op.progress + 0.3f);
+            if (op.progress >= 0.9f && op.allowSceneActivation && !_pendingIndex.HasValue)
+            {
+                _pendingIndex = index;
+                _pendingAsync = op;
+                AsyncLoads.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    private static AsyncOperation _pendingAsync;
+
+    /// <summary>End of the frame: performs a requested load.</summary>
+    internal static void PerformPendingLoad()
+    {
+        if (!_pendingIndex.HasValue) return;
+        int index = _pendingIndex.Value;
+        _pendingIndex = null;
+        var op = _pendingAsync;
+        _pendingAsync = null;
+        LoadNow(index);
+        op?.Complete();
+    }
+
+    /// <summary>Replaces the active scene with a freshly built one, right now.</summary>
+    public static Scene LoadNow(int buildIndex)
+    {
+        var def = BuildSettings.Get(buildIndex) ?? throw new ArgumentException($"No scene with build index {buildIndex}");
+        var old = _active;
+        if (old != null)
+        {
+            foreach (var root in old.Roots.ToArray()) Lifecycle.DestroyNow(root);
+            old.isLoaded = false;
+            try { sceneUnloaded?.Invoke(old); } catch (Exception e) { Debug.LogException(e); }
+        }
+        var scene = new Scene(def.Name, def.BuildIndex);
+        _active = scene;
+        Time.levelLoadTime = Time.time;
+        try { activeSceneChanged?.Invoke(old, scene); } catch (Exception e) { Debug.LogException(e); }
+
+        _building = scene;
+        try
+        {
+            using (Lifecycle.DeferAwake()) def.Build(scene);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        finally
+        {
+            _building = null;
+        }
+        try { sceneLoaded?.Invoke(scene, LoadSceneMode.Single); } catch (Exception e) { Debug.LogException(e); }
+        return scene;
+    }
+
+    internal static void Reset()
+    {
+        _active = null;
+        _keptScene = null;
+        _pendingIndex = null;
+        _pendingAsync = null;
+        _building = null;
+        AsyncLoads.Clear();
+        sceneLoaded = null;
+        sceneUnloaded = null;
+        activeSceneChanged = null;
+    }
+}
