@@ -151,6 +151,7 @@ public static class PlayerLoop
         SceneManager.Reset();
         Camera.ResetAll();
         InputDriver.Reset();
+        PointerOverUI.Reset();
         Screen.Reset();
         Time.Reset();
     }
