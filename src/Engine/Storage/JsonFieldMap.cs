@@ -41,7 +41,9 @@ internal sealed class JsonFieldMap
     private static bool IsSerialized(FieldInfo f)
     {
         if (f.IsStatic || f.IsLiteral || f.IsInitOnly) return false;
+#pragma warning disable SYSLIB0050 // the [NonSerialized] flag is what we want, not formatter serialization
         if (f.IsNotSerialized) return false;
+#pragma warning restore SYSLIB0050
         if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute), true)) return false;
         return JsonTypes.IsSupported(f.FieldType);
     }

@@ -33,7 +33,9 @@ internal static class JsonTypes
         if (typeof(EngineObject).IsAssignableFrom(t)) return JsonKind.EngineObjectRef;
         if (t.IsPrimitive || t.IsPointer || t.IsAbstract || t.IsInterface || t.ContainsGenericParameters) return JsonKind.Unsupported;
         if (typeof(Delegate).IsAssignableFrom(t)) return JsonKind.Unsupported;
+#pragma warning disable SYSLIB0050 // the [Serializable] mark decides, as for field lists
         if ((t.Attributes & TypeAttributes.Serializable) != 0) return JsonKind.Composite;
+#pragma warning restore SYSLIB0050
         return JsonKind.Unsupported;
     }
 
