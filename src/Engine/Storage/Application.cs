@@ -19,6 +19,9 @@ public static class Application
     public static string version => "1.0.0";
     public static string companyName => "Squishbox Studio";
 
+    /// <summary>The folder the game's own files are shipped in (beside the executable).</summary>
+    public static string dataPath => AppContext.BaseDirectory;
+
     /// <summary>The per-user folder for saved data; created on first use.</summary>
     public static string persistentDataPath
     {

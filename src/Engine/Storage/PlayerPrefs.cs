@@ -131,7 +131,7 @@ public static class PlayerPrefs
             catch (Exception moveError) { Debug.LogWarning($"PlayerPrefs: {FileName} could not be set aside: {moveError.Message}"); }
             return new Dictionary<string, Entry>();
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Unreadable now (locked, permissions): start empty but leave the file alone.
             Debug.LogWarning($"PlayerPrefs: {FileName} could not be read ({e.Message}); starting with empty preferences");
