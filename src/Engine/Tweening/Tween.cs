@@ -131,6 +131,8 @@ public abstract class Tween
     {
         if (!_active || !_playing || _complete) return;
         if (TargetIsDead) { KillSilently(); return; }
+        // Stopped time (time scale 0) is no step at all: nothing starts, nothing is reported.
+        if (!(dt > 0f)) return;
         if (!_delayDone)
         {
             _delayElapsed += dt;

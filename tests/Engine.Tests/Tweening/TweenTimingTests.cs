@@ -43,7 +43,8 @@ public class TweenTimingTests : EngineTest
     public void Time_scale_0_freezes_game_time_tweens_while_unscaled_ones_keep_going()
     {
         float scaled = 0f, unscaled = 0f;
-        Tweens.To(() => scaled, v => scaled = v, 1f, 0.5f).SetEase(Ease.Linear);
+        int scaledUpdates = 0;
+        Tweens.To(() => scaled, v => scaled = v, 1f, 0.5f).SetEase(Ease.Linear).OnUpdate(() => scaledUpdates++);
         Tweens.To(() => unscaled, v => unscaled = v, 1f, 0.5f).SetEase(Ease.Linear).SetUpdate(true);
         Step(6);
         float frozenAt = scaled;
@@ -52,6 +53,7 @@ public class TweenTimingTests : EngineTest
         Time.timeScale = 0f;
         Step(24);
         Assert.Equal(frozenAt, scaled);
+        Assert.Equal(6, scaledUpdates);
         Assert.Equal(1f, unscaled);
 
         Time.timeScale = 1f;
