@@ -28,11 +28,20 @@ public abstract class GameTest : IDisposable
         Application.ResetForTests();
         BuildSettings.Clear();
         BuildSettings.Register(0, "Empty", _ => { });
-        Settings = new ZL.Device { encrypt = encrypt, logType = ZL.LogType.Error };
+        Settings = TestKeys(new ZL.Device { encrypt = encrypt, logType = ZL.LogType.Error });
         Resources.Register("Device", Settings);
         ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
         ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
         SceneManager.LoadNow(0);
+    }
+
+    /// <summary>Key material of the right form, made up for tests.</summary>
+    public static ZL.Device TestKeys(ZL.Device d)
+    {
+        d.passwordHash = "10110011100011110000";
+        d.saltKey = "011011011011011011";
+        d.viKey = "1010101010101010";
+        return d;
     }
 
     /// <summary>Quits the way the host does.</summary>

@@ -20,10 +20,10 @@ public class Device : ScriptableSingleton<Device>
     public SaveEvent saveEvent = SaveEvent.OnQuit;
     public string fileDirectory = "/ZL/File/Files";
     public string fileType = ".ea";
-    // Placeholders of the right form; the build's values are settings.
-    public string passwordHash = "01001101011010011001";
-    public string saltKey = "110100101101001011";
-    public string viKey = "0110100101101001";
+    // Key material is never built in: the build's values come from the settings.
+    public string passwordHash = "";
+    public string saltKey = "";
+    public string viKey = "";
     public bool encrypt;
 
     public Device() { name = "Device"; }
@@ -44,13 +44,26 @@ public class Device : ScriptableSingleton<Device>
         d.logType = (LogType)settings.GetInt(Key("logType"), (int)d.logType);
         d.saveEvent = (SaveEvent)settings.GetInt(Key("saveEvent"), (int)d.saveEvent);
         d.fileType = settings.GetString(Key("fileType"), d.fileType);
-        d.passwordHash = settings.GetString(Key("passwordHash"), d.passwordHash);
-        d.saltKey = settings.GetString(Key("saltKey"), d.saltKey);
-        d.viKey = settings.GetString(Key("viKey"), d.viKey);
+        d.passwordHash = KeyMaterial(settings, Key("passwordHash"), d.passwordHash, PasswordHashVal);
+        d.saltKey = KeyMaterial(settings, Key("saltKey"), d.saltKey, SaltKeyVal);
+        d.viKey = KeyMaterial(settings, Key("viKey"), d.viKey, VIKeyVal);
         d.encrypt = settings.GetBool(Key("encrypt"), d.encrypt);
-        if (!PasswordHashVal(d.passwordHash) || !SaltKeyVal(d.saltKey) || !VIKeyVal(d.viKey))
-            Debug.LogWarning("[ZL.Device] key material in the settings has the wrong length");
+        if (d.encrypt && !(PasswordHashVal(d.passwordHash) && SaltKeyVal(d.saltKey) && VIKeyVal(d.viKey)))
+        {
+            // Unusable keys would lose every file; this run keeps its data readable instead.
+            Debug.LogError("The file store has no usable key material; files are not encrypted this run");
+            d.encrypt = false;
+        }
         return d;
+    }
+
+    // The value itself is never logged.
+    private static string KeyMaterial(AppSettings settings, string key, string fallback, Func<string, bool> valid)
+    {
+        var value = settings.GetString(key, fallback);
+        if (valid(value) && value.All(c => c < 128)) return value;
+        if (settings.Has(key)) Debug.LogError($"Setting {key} has the wrong length or characters");
+        return fallback;
     }
 
     /// <summary>Makes the "Device" resource the settings of this run.</summary>

@@ -13,13 +13,15 @@ public static class File
 
     public static T Open<T>(string fileName) where T : Serializable, new()
     {
-        var settings = Device.instance;
+        var settings = Device.instance ?? throw new InvalidOperationException("The \"Device\" settings resource is missing");
         var path = Device.filePath("(" + typeof(T).FullName + ")" + fileName + settings.fileType);
         var result = new T();
         FileDelegate.Init();
 
-        var (failure, damagedKeptAt) = OnWorker(() => ReadOrCreate(path, result, settings));
+        var (failure, damagedKeptAt, writeError) = OnWorker(() => ReadOrCreate(path, result, settings));
         if (failure != null) ReportDamaged(settings, path, failure, damagedKeptAt);
+        // The object is in memory and is written again at quit; a failed first write does not stop the game.
+        if (writeError != null) Debug.LogException(writeError);
         result.path = path;
 
         var relay = FileDelegate.instance;
@@ -46,14 +48,15 @@ public static class File
     public static void Save<T>(T file) where T : Serializable
     {
         ArgumentNullException.ThrowIfNull(file);
-        var settings = Device.instance;
+        var settings = Device.instance ?? throw new InvalidOperationException("The \"Device\" settings resource is missing");
         OnWorker(() => { Write(file.path, file, settings); return true; });
     }
 
     public static void Delete(string path) => System.IO.File.Delete(path);
 
-    private static (string failure, string keptAt) ReadOrCreate(string path, Serializable result, Device settings)
+    private static (string failure, string keptAt, Exception writeError) ReadOrCreate(string path, Serializable result, Device settings)
     {
+        string failure = null, keptAt = null;
         if (System.IO.File.Exists(path))
         {
             try
@@ -63,21 +66,26 @@ public static class File
                     : System.IO.File.ReadAllText(path, Encoding.UTF8);
                 if (!json.TrimStart().StartsWith('{')) throw new FormatException("the text is not a JSON object");
                 JsonUtility.FromJsonOverwrite(json, result);
-                return (null, null);
+                return (null, null, null);
             }
             catch (Exception e)
             {
                 // The damaged file is kept aside rather than deleted, then a fresh one is written.
-                var keptAt = path + DamagedSuffix;
+                failure = e.Message;
+                keptAt = path + DamagedSuffix;
                 try { System.IO.File.Move(path, keptAt, overwrite: true); }
-                catch (IOException) { System.IO.File.Delete(path); keptAt = null; }
+                catch (Exception) { keptAt = null; TryDelete(path); }
                 ResetFields(result);
-                Write(path, result, settings);
-                return (e.Message, keptAt);
             }
         }
-        Write(path, result, settings);
-        return (null, null);
+        try { Write(path, result, settings); }
+        catch (Exception e) { return (failure, keptAt, e); }
+        return (failure, keptAt, null);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { System.IO.File.Delete(path); } catch (Exception) { /* the write that follows reports the problem */ }
     }
 
     private static void Write(string path, Serializable obj, Device settings)

@@ -34,8 +34,15 @@ public abstract class ScriptableSingleton<T> : ScriptableSingleton where T : Scr
     public static void Init()
     {
         if (IsInitialized) return;
+        var asset = instance;
+        if (asset == null)
+        {
+            // Left unmarked so a later call, once the asset exists, still sets it up.
+            Debug.LogError($"{resourceName} is not in the resources; its set-up did not run");
+            return;
+        }
         IsInitialized = true;
-        instance.OnInitialized();
+        asset.OnInitialized();
     }
 
     public override void OnInitialized()

@@ -7,7 +7,7 @@ namespace Squishbox.Game.Tests.Zl;
 
 public sealed class CryptographyTests
 {
-    private static readonly Device Keys = new();
+    private static readonly Device Keys = GameTest.TestKeys(new Device());
 
     [Theory]
     [InlineData(16)]
@@ -32,7 +32,8 @@ public sealed class CryptographyTests
     {
         const string text = "{\"Bool\":{\"Keys\":[\"m1\"],\"Values\":[true]}}";
         var cipher = Cryptography.Encrypt(text, Keys);
-        var other = new Device { passwordHash = "11111111111111111111" };
+        var other = GameTest.TestKeys(new Device());
+        other.passwordHash = "11111111111111111111";
         Assert.NotEqual(cipher, Cryptography.Encrypt(text, other));
         Assert.NotEqual(text, Cryptography.Decrypt(cipher, other));
     }

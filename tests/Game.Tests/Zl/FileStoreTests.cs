@@ -90,7 +90,7 @@ public sealed class FileStoreTests : GameTest
             "garbage" => Encoding.UTF8.GetBytes("\u0001not a save at all }{"),
             "truncated" => good[..(good.Length * 2 / 3)],
             "empty" => Array.Empty<byte>(),
-            "other key" => NrbfString.Write(Cryptography.Encrypt(JsonUtility.ToJson(new Progress { level = 9 }), new Device { saltKey = "000000000000000000" })),
+            "other key" => NrbfString.Write(Cryptography.Encrypt(JsonUtility.ToJson(new Progress { level = 9 }), OtherSalt())),
             _ => Encoding.UTF8.GetBytes(JsonUtility.ToJson(new Progress { level = 9 })),
         };
         System.IO.File.WriteAllBytes(path, bad);
@@ -110,6 +110,13 @@ public sealed class FileStoreTests : GameTest
         NewRun(encrypt);
         Assert.Equal(2, Progress.instance.level);
         Assert.Empty(LogsOf(LogType.Warning));
+    }
+
+    private static Device OtherSalt()
+    {
+        var d = TestKeys(new Device());
+        d.saltKey = "000000000000000000";
+        return d;
     }
 
     [Fact]
@@ -162,6 +169,26 @@ public sealed class FileStoreTests : GameTest
 
         Assert.Contains(LogsOf(LogType.Exception), l => l.Length > 0);
         Assert.Contains("\"level\":8", System.IO.File.ReadAllText(DataFile("(Squishbox.Game.Tests.Zl.Progress).ea")));
+    }
+
+    [Fact]
+    public void AFirstWriteThatFailsDoesNotStopTheGame()
+    {
+        Directory.CreateDirectory(Path.Combine(DataFile(PrefsFile), "blocker"));
+        Assert.Equal(3, ZL.PlayerPrefs.GetInt("n", 3));
+        Assert.NotEmpty(LogsOf(LogType.Exception));
+    }
+
+    [Theory]
+    [InlineData("{\"fileStore\":{\"encrypt\":true}}", false)]
+    [InlineData("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"01001101011010011001\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110-too-short\"}}", false)]
+    [InlineData("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"01001101011010011001\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110100101101001\"}}", true)]
+    public void UnusableKeyMaterialTurnsEncryptionOffRatherThanLosingFiles(string settingsJson, bool encrypts)
+    {
+        var device = Device.FromSettings(AppSettings.Parse(settingsJson));
+        Assert.Equal(encrypts, device.encrypt);
+        Assert.Equal(encrypts, !LogsOf(LogType.Error).Any());
+        Assert.DoesNotContain(Logs, l => l.message.Contains("0110-too-short"));
     }
 
     [Fact]

@@ -119,8 +119,14 @@ public sealed class SingletonTests : GameTest
     public void MissingAssetReadsAsNullAndIsLookedUpAgain()
     {
         Assert.Null(TestAsset.instance);
+        TestAsset.Init();
+        Assert.False(TestAsset.IsInitialized);
+        Assert.Contains(LogsOf(LogType.Error), l => l.Contains("TestAsset"));
+
         var asset = new TestAsset();
         Resources.Register("TestAsset", asset);
         Assert.Same(asset, TestAsset.instance);
+        TestAsset.Init();
+        Assert.Equal(1, asset.setups);
     }
 }
