@@ -25,6 +25,8 @@ public sealed class TestAsset : ScriptableSingleton<TestAsset>
     }
 }
 
+public sealed class AdGlue : PSDK.PersistentSingleton<AdGlue> { }
+
 public sealed class SingletonTests : GameTest
 {
     public SingletonTests()
@@ -33,6 +35,8 @@ public sealed class SingletonTests : GameTest
         KeptManager.instance = null;
         CreatedService._instance = null;
         ScriptableSingleton<TestAsset>.ResetForTests();
+        PSDK.PersistentSingleton<AdGlue>.ForgetForTests();
+        BuildSettings.Register(2, "WithGlue", _ => new GameObject("Glue").AddComponent<AdGlue>());
         // Scene 1 brings a manager and a controller along, as a home scene would.
         BuildSettings.Register(1, "Home", _ =>
         {
@@ -77,6 +81,28 @@ public sealed class SingletonTests : GameTest
         SceneManager.LoadNow(0);
         Step();
         Assert.True(SceneController.instance == null);
+    }
+
+    [Fact]
+    public void PersistentSingletonIsCreatedWhenAbsentAndOutlivesLaterCopies()
+    {
+        var created = AdGlue.Instance;
+        Assert.Equal("[PersistentSingleton-AdGlue]", created.gameObject.name);
+        Assert.Same(created, AdGlue.Instance);
+
+        SceneManager.LoadNow(2);
+        Step();
+        Assert.Same(created, AdGlue.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<AdGlue>());
+    }
+
+    [Fact]
+    public void PersistentSingletonPrefersTheOneInTheScene()
+    {
+        SceneManager.LoadNow(2);
+        var placed = EngineObject.FindObjectOfType<AdGlue>();
+        Assert.Same(placed, AdGlue.Instance);
+        Assert.Equal("Glue", AdGlue.Instance.gameObject.name);
     }
 
     [Fact]
