@@ -111,7 +111,7 @@ internal static class ObjectCloner
             var list = new List<FieldInfo>();
             for (var t = type; t != null && !StopTypes.Contains(t); t = t.BaseType)
                 foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!fi.IsNotSerialized && !fi.IsInitOnly) list.Add(fi);
+                    if (!fi.IsDefined(typeof(NonSerializedAttribute), false) && !fi.IsInitOnly) list.Add(fi);
             f = list.ToArray();
             FieldCache[type] = f;
             return f;

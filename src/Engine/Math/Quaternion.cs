@@ -64,7 +64,7 @@ public struct Quaternion : IEquatable<Quaternion>
     {
         a %= 360f;
         if (a < 0f) a += 360f;
-        if (a >= 359.9999f) a = 0f;
+        if (a >= 359.9999f || a == 0f) a = 0f;
         return a;
     }
 

@@ -1,0 +1,151 @@
+using System.Reflection;
+
+namespace Squishbox.Engine;
+
+/// <summary>
+/// Runs the game: start-up (load hooks, the first scene), the frame loop on a backend until a quit or
+/// the frame / time limit, then a normal quit (every quit handler runs, stores are saved, the dump written).
+/// </summary>
+public sealed class EngineHost
+{
+    private InputScript _script;
+    private bool _booted;
+    private bool _shutDown;
+    private bool _paused;
+    private bool _focused = true;
+    private readonly List<Assembly> _assemblies = new();
+
+    public HostOptions Options { get; }
+    public IHostBackend Backend { get; }
+    public int FramesRun { get; private set; }
+
+    /// <summary>Extra start-up work after the data folder is known and before the load hooks (settings, registries).</summary>
+    public event Action<EngineHost> Configuring;
+
+    /// <summary>Runs after the first scene and its after-load hooks, before the first frame.</summary>
+    public event Action<EngineHost> Started;
+
+    /// <summary>Runs after the quit notifications, before the stores are flushed.</summary>
+    public event Action<EngineHost> Stopping;
+
+    public EngineHost(IHostBackend backend, HostOptions options = null)
+    {
+        Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        Options = options ?? new HostOptions { Headless = backend.IsHeadless };
+    }
+
+    /// <summary>Assemblies searched for load hooks.</summary>
+    public EngineHost WithAssemblies(params Assembly[] assemblies)
+    {
+        foreach (var a in assemblies) if (!_assemblies.Contains(a)) _assemblies.Add(a);
+        return this;
+    }
+
+    public IReadOnlyList<Assembly> Assemblies => _assemblies;
+
+    public void Boot()
+    {
+        if (_booted) return;
+        _booted = true;
+        PlayerLoop.ResetWorld();
+        Application.ResetForTests();
+        Application.isBatchMode = Options.Headless;
+        if (Options.Headless) Debug.EchoToConsole = true;
+        if (!string.IsNullOrEmpty(Options.DataDir)) Application.SetDataPath(Path.GetFullPath(Options.DataDir));
+        AppSettings.Current = AppSettings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"), Options.SettingsFile);
+        Random.InitState(Options.Seed ?? Environment.TickCount);
+        Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
+        Debug.Log($"Squishbox starting ({(Options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
+        if (Options.ScriptFile != null) _script = InputScript.Load(Options.ScriptFile);
+
+        Configuring?.Invoke(this);
+        Backend.Open(this);
+        Application.isPlaying = true;
+
+        RunHooks(RuntimeInitializeLoadType.SubsystemRegistration);
+        RunHooks(RuntimeInitializeLoadType.AfterAssembliesLoaded);
+        RunHooks(RuntimeInitializeLoadType.BeforeSplashScreen);
+        RunHooks(RuntimeInitializeLoadType.BeforeSceneLoad);
+        if (BuildSettings.Get(0) == null) throw new InvalidOperationException("The build list has no scene at index 0");
+        SceneManager.LoadNow(0);
+        RunHooks(RuntimeInitializeLoadType.AfterSceneLoad);
+        if (Options.Scene.HasValue && Options.Scene.Value != 0) SceneManager.LoadScene(Options.Scene.Value);
+        Started?.Invoke(this);
+    }
+
+    private void RunHooks(RuntimeInitializeLoadType phase) => LoadHooks.Run(phase, _assemblies);
+
+    /// <summary>One frame; false once the run should end.</summary>
+    public bool RunFrame()
+    {
+        if (!_booted) Boot();
+        if (_shutDown) return false;
+        float dt = Backend.BeginFrame();
+        _script?.RunUntil(Time.realtimeSinceStartupAsDouble + dt, this);
+        PlayerLoop.RunFrame(dt, Backend.Render);
+        Backend.EndFrame();
+        FramesRun++;
+        return !ShouldStop();
+    }
+
+    private bool ShouldStop()
+    {
+        if (Application.QuitRequested) return true;
+        if (Options.Frames.HasValue && FramesRun >= Options.Frames.Value) return true;
+        if (Options.Seconds.HasValue && Time.realtimeSinceStartupAsDouble + 1e-6 >= Options.Seconds.Value) return true;
+        return false;
+    }
+
+    /// <summary>Boots, runs frames until the end, then quits normally.</summary>
+    public void Run()
+    {
+        Boot();
+        try
+        {
+            while (RunFrame()) { }
+        }
+        finally
+        {
+            Shutdown();
+        }
+    }
+
+    public void ApplicationPause(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        PlayerLoop.SendApplicationPause(paused);
+    }
+
+    public void ApplicationFocus(bool focused)
+    {
+        if (_focused == focused) return;
+        _focused = focused;
+        if (!focused) InputDriver.ReleaseAll();
+        PlayerLoop.SendApplicationFocus(focused);
+        Application.RaiseFocusChanged(focused);
+    }
+
+    /// <summary>The window was closed: a normal quit at the end of this frame.</summary>
+    public void RequestQuit() => Application.Quit();
+
+    public void Shutdown()
+    {
+        if (_shutDown || !_booted) return;
+        _shutDown = true;
+        if (Options.ScreenshotFile != null) Backend.TakeScreenshot(Options.ScreenshotFile);
+        Debug.Log("Squishbox quitting");
+        PlayerLoop.SendApplicationQuit();
+        try { Application.RaiseQuitting(); } catch (Exception e) { Debug.LogException(e); }
+        try { Stopping?.Invoke(this); } catch (Exception e) { Debug.LogException(e); }
+        PlayerPrefs.Flush();
+        if (Options.DumpFile != null)
+        {
+            try { StateDump.Write(Options.DumpFile); Debug.Log($"Scene dump written to {Options.DumpFile}"); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Application.isPlaying = false;
+        Backend.Close();
+        Debug.CloseLogFile();
+    }
+}
