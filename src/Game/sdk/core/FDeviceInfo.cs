@@ -1,3 +1,5 @@
+using Squishbox.Engine;
+
 namespace Pelora.PeloraCore.Scripts.Utils;
 
 /// <summary>Device and build facts, filled once at application load and read from any thread.</summary>
@@ -18,20 +20,21 @@ public static class FDeviceInfo
     public static long FirstLogInMillis { get; private set; }
 
     /// <summary>Application load, before the splash screen.</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSplashScreen)]
     public static void OnStart()
     {
-        GameId = Lower(SdkPlatform.Identifier);
-        GameName = Lower(SdkPlatform.ProductName);
+        GameId = Lower(Application.identifier);
+        GameName = Lower(Application.productName);
         Platform = "android";
-        AppVersion = Lower(SdkPlatform.Version);
+        AppVersion = Lower(Application.version);
         SdkCoreVersion = CoreVersion;
-        DeviceName = Lower(SdkPlatform.DeviceName);
+        DeviceName = Lower(SystemInfo.deviceName);
         DeviceId = GetDeviceId();
         FirstLogInDateTime = FData.Instance.GetOrSet(FirstLoginDateKey, DateTime.Now);
         FirstLogInMillis = FData.Instance.GetOrSet(FirstLoginMillisKey, FTime.CurrentTimeMillis());
     }
 
-    public static string GetDeviceId() => SdkPlatform.DeviceUniqueIdentifier ?? "";
+    public static string GetDeviceId() => SystemInfo.deviceUniqueIdentifier ?? "";
 
     private static string Lower(string text) => (text ?? "").ToLowerInvariant();
 }

@@ -26,10 +26,11 @@ public class FFile
     /// The persistent data directory, cached for worker threads. Read on demand as well, because code
     /// in the same load phase may open a file before this cache has been filled.
     /// </summary>
-    public static string DataPath => _dataPath ??= SdkPlatform.DataPath ?? "";
+    public static string DataPath => _dataPath ??= Application.persistentDataPath ?? "";
 
     /// <summary>Caches the data directory (application load, before the splash screen).</summary>
-    public static void OnStart() => _dataPath = SdkPlatform.DataPath ?? "";
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSplashScreen)]
+    public static void OnStart() => _dataPath = Application.persistentDataPath ?? "";
 
     internal static void ResetForNewRun() => _dataPath = null;
 

@@ -14,6 +14,7 @@ public partial class PeloraMain
     /// per frame, then each init module's sequence runs to its end; an error anywhere leaves
     /// <see cref="InitState"/> at <see cref="ExecState.Failed"/>, from which a later call may start again.
     /// </summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
     public static void Init()
     {
         if (!ExecStates.CanStart(InitState)) return;

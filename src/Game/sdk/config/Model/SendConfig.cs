@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pelora.PeloraCore.Scripts.Utils;
 using Pelora.PeloraCore.Scripts.Utils.FActions;
+using Squishbox.Engine;
 
 namespace Pelora.PeloraCore.Scripts.PeloraABTesting.Scripts.Model;
 
@@ -36,7 +37,7 @@ public class SendConfig
     }
 
     /// <summary>The service's address for this request (base URL from the settings).</summary>
-    public static string Url => (SdkPlatform.Setting(RemoteConfigBaseUrlSetting) ?? "").TrimEnd('/') + RemoteConfigPath;
+    public static string Url => (AppSettings.Current.GetString(RemoteConfigBaseUrlSetting) ?? "").TrimEnd('/') + RemoteConfigPath;
 
     /// <summary>Posts this filter and parses the answer; raises when there is no usable answer.</summary>
     public ReceiveConfig Connect()

@@ -36,6 +36,7 @@ public abstract class FAction
     public virtual bool Cancelled => false;
 
     /// <summary>Starts the action loop on the "Pelora" object (application load, after the first scene loaded).</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
     public static void InitFAction()
     {
         if (_loop != null && !_loop.IsFinished) return;
