@@ -16,10 +16,9 @@ public static class SdkJson
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>The JSON of the value's own class (all its fields, not only those of a base class).</summary>
     public static string Serialize(object value) =>
         value == null ? "null" : JsonSerializer.Serialize(value, value.GetType(), Options);
-
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     public static T Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
