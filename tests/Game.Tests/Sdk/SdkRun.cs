@@ -77,6 +77,23 @@ public sealed class SdkRun : IDisposable
         return condition();
     }
 
+    /// <summary>Runs frames until the backend holds <paramref name="count"/> posts that match.</summary>
+    public List<ReceivedPost> UntilPosts(BackendServer backend, Func<ReceivedPost, bool> match, int count, float maxSeconds = 15f)
+    {
+        List<ReceivedPost> found = null;
+        int frames = 0;
+        Until(() =>
+        {
+            // Asking the backend every frame is wasteful; every tenth frame is fine-grained enough.
+            if (frames++ % 10 != 0 && found != null) return false;
+            found = backend.Records().Where(match).ToList();
+            return found.Count >= count;
+        }, maxSeconds);
+        found = backend.Records().Where(match).ToList();
+        Assert.True(found.Count >= count, $"{found.Count} of {count} expected posts arrived. Log:\n{LogText}\nBackend:\n{backend.Errors}");
+        return found;
+    }
+
     public void Settle()
     {
         if (!FAction.WaitIdle(WorkerLimit))

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Pelora.PeloraAnalytics.Scripts.Message.DWH;
 using Pelora.PeloraCore.Scripts.PeloraABTesting.Scripts.Model;
 using Pelora.PeloraCore.Scripts.Utils;
@@ -32,6 +33,7 @@ public class DataWrapper
         Data = SdkJson.Serialize(message);
     }
 
+    [JsonIgnore]
     public int FailCount => failCount;
 
     internal void CountFailure() => Interlocked.Increment(ref failCount);
