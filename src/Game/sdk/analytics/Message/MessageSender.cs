@@ -33,6 +33,19 @@ public class MessageSender : FSingleton<MessageSender>
         main.OnGameContinue += (_, _) => LoadQueue();
     }
 
+    /// <summary>
+    /// Records saved by an earlier run go out once the SDK has started, even when this run logs nothing
+    /// itself (the sender would otherwise first be made by the next record).
+    /// </summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSceneLoad)]
+    internal static void SendSavedQueueAfterStartUp()
+    {
+        PeloraMain.OnInitComplete += (_, _) =>
+        {
+            if (FData.Instance.HasKey(CachedRequestList)) _ = Instance;
+        };
+    }
+
     public void Enqueue(DwhMessage message) => waitingQueue.Enqueue(Wrap(message));
 
     public static DataWrapper Wrap(DwhMessage message) => new(message, message.GetAPI());
