@@ -141,6 +141,7 @@ public static class PlayerLoop
                 try { Lifecycle.DestroyNow(root); } catch (Exception e) { Debug.LogException(e); }
             }
         SystemList.Clear();
+        TweenSystem.ResetAll();
         _accumulator = 0;
         Lifecycle.Reset();
         CoroutineScheduler.Reset();
