@@ -97,6 +97,21 @@ public sealed class SendQueueTests : IDisposable
     }
 
     [Fact]
+    public void ARecordLoggedJustBeforeAQuitIsKeptAndSentByTheNextRun()
+    {
+        using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
+        {
+            Assert.True(run.Until(() => PeloraMain.InitComplete, 2f));
+            DWHLog.Log.SessionLog(7, "last-moment");
+            run.Quit();
+        }
+        Assert.Contains(ReadSavedQueue(), w => w.Data.Contains("last-moment"));
+
+        using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
+            run.UntilPosts(backend, p => p.Path == "/session-log" && p.Wire.Text("gameMode") == "last-moment", 1);
+    }
+
+    [Fact]
     public void AnAnswerWithAnErrorStatusCountsAsSent()
     {
         backend.SetMode("""{"status":500}""");
