@@ -174,5 +174,16 @@ public sealed class CollectorWireTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AnErrorReportGoesOutAtOnceOutsideTheQueue()
+    {
+        using var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig);
+        new Pelora.PeloraAnalytics.Scripts.Message.DwhExceptionLog(new InvalidOperationException("boom")).Send();
+        var post = Assert.Single(backend.Records(), p => p.Path == "/exception-log");
+        using var body = JsonDocument.Parse(post.Body);
+        Assert.Equal(new[] { "Message" }, body.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.StartsWith("System.InvalidOperationException: boom", body.RootElement.GetProperty("Message").GetString());
+    }
+
     private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 }
