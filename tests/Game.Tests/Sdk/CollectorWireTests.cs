@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Pelora.PeloraAnalytics.Scripts;
-using Pelora.PeloraAnalytics.Scripts.Enum;
 using Pelora.PeloraCore.Scripts;
 using Squishbox.Engine;
 using Xunit;

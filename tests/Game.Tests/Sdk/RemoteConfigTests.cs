@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Pelora.PeloraAnalytics.Scripts;
-using Pelora.PeloraAnalytics.Scripts.Enum;
 using Pelora.PeloraCore.Scripts;
 using Pelora.PeloraCore.Scripts.PeloraABTesting.Scripts.Model;
 using Pelora.PeloraCore.Scripts.Utils;

@@ -79,7 +79,7 @@ public sealed class SendQueueTests : IDisposable
         List<DataWrapper> saved;
         using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
         {
-            for (int i = 0; i < 7; i++) DWHLog.Log.LevelLog(i, 10, 0, "easy", Pelora.PeloraAnalytics.Scripts.Enum.LevelStatus.Fail);
+            for (int i = 0; i < 7; i++) DWHLog.Log.LevelLog(i, 10, 0, "easy", LevelStatus.Fail);
             run.Seconds(3f);
             run.Quit();
             saved = ReadSavedQueue();
