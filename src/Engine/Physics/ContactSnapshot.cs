@@ -27,7 +27,8 @@ internal struct ContactSnapshot
         {
             if (!used) return;
             var p = JitterSpace.Point(basePos + c.RelativePosition1);
-            if (snap.count == 0) snap.normal = JitterSpace.Direction(c.Normal);
+            // The library's contact normal points from body 1 toward body 2; ours points the other way.
+            if (snap.count == 0) snap.normal = -JitterSpace.Direction(c.Normal);
             switch (snap.count)
             {
                 case 0: snap.p0 = p; break;
