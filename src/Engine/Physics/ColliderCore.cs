@@ -20,6 +20,7 @@ internal sealed class ColliderCore
     private PhysicsBody _ownStatic;
     internal RigidBodyShape shape;
     internal bool inWorld;
+    internal (bool known, int stamp, bool value) wantsStay, wantsTriggerStay;
 
     internal ColliderCore(Behaviour component, bool is2D, Func<Vector3, RigidBodyShape> buildShape,
         Func<Vector3> center, Func<Quaternion> shapeRotation = null)

@@ -108,14 +108,26 @@ internal static class PhysicsEvents
         }
     }
 
-    internal static bool WantsCollisionStay(ColliderCore core) => Wants(core, t => core.is2D ? t.stay2D : t.stay3D);
-    internal static bool WantsTriggerStay(ColliderCore core) => Wants(core, t => core.is2D ? t.triggerStay2D : t.triggerStay3D);
+    internal static bool WantsCollisionStay(ColliderCore core) => Wants(core, false);
+    internal static bool WantsTriggerStay(ColliderCore core) => Wants(core, true);
 
-    private static bool Wants(ColliderCore core, Func<(bool stay3D, bool stay2D, bool triggerStay3D, bool triggerStay2D), bool> pick)
+    private static bool Wants(ColliderCore core, bool trigger)
     {
+        // Asked for every touching pair each step: remember the answer while the objects' component lists stay the same.
+        var go = core.component.gameObject;
+        var body = core.attachedBody;
+        int stamp = go.AllComponents.Count * 1024 + (body != null ? body.gameObject.AllComponents.Count : 0) + (trigger ? 1 << 30 : 0);
+        ref var cache = ref (trigger ? ref core.wantsTriggerStay : ref core.wantsStay);
+        if (cache.stamp == stamp && cache.known) return cache.value;
         CollectReceivers(core);
-        foreach (var mb in Receivers) if (pick(PhysicsTraits.For(mb.GetType()))) return true;
-        return false;
+        bool value = false;
+        foreach (var mb in Receivers)
+        {
+            var t = PhysicsTraits.For(mb.GetType());
+            if (trigger ? (core.is2D ? t.triggerStay2D : t.triggerStay3D) : (core.is2D ? t.stay2D : t.stay3D)) { value = true; break; }
+        }
+        cache = (true, stamp, value);
+        return value;
     }
 
     internal static void Reset() { Queue.Clear(); _dispatching = false; }

@@ -9,6 +9,9 @@ internal sealed class PhysicsSystem : IEngineSystem
 {
     internal static readonly PhysicsSystem Instance = new();
 
+    /// <summary>Below this many bodies a single thread steps faster than the library's worker pool.</summary>
+    private const int ThreadedFrom = 200;
+
     public void FixedStep()
     {
         if (!PhysicsWorld.Exists) return;
@@ -27,7 +30,7 @@ internal sealed class PhysicsSystem : IEngineSystem
         for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
 
         PhysicsWorld.Stepping = true;
-        try { world.Step(dt, false); }
+        try { world.Step(dt, bodies.Count >= ThreadedFrom); }
         finally { PhysicsWorld.Stepping = false; }
 
         for (int i = 0; i < bodies.Count; i++) SyncOut(bodies[i]);
