@@ -27,9 +27,9 @@ public sealed class MeshCollider : Collider
     {
         var mesh = _mesh ?? GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null || mesh.vertexCount < 4) return null;
-        var verts = mesh.VerticesNoCopy;
-        var points = new JVector[verts.Length];
-        for (int i = 0; i < verts.Length; i++) points[i] = JitterSpace.Point(Vector3.Scale(verts[i], scale));
+        // Meshes often repeat corners (flat shading, seams); the hull needs each point once.
+        var distinct = new HashSet<Vector3>(mesh.VerticesNoCopy);
+        var points = distinct.Select(v => JitterSpace.Point(Vector3.Scale(v, scale))).ToArray();
         return new PointCloudShape(points);
     }
 }
