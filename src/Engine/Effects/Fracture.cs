@@ -110,8 +110,8 @@ public sealed class FracturePiece : MonoBehaviour
 {
     public float lifetime = 2f;
     public float shrinkDuration = 1f;
-    private float _age;
-    private Vector3 _scale;
+    [NonSerialized] private float _age;
+    [NonSerialized] private Vector3 _scale;
 
     protected override void Start() => _scale = transform.localScale;
 

@@ -8,22 +8,23 @@ namespace Squishbox.Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    public readonly MainModule main = new();
-    public readonly EmissionModule emission = new();
-    public readonly ShapeModule shape = new();
-    public readonly ColorOverLifetimeModule colorOverLifetime = new();
-    public readonly SizeOverLifetimeModule sizeOverLifetime = new();
-    public readonly RotationOverLifetimeModule rotationOverLifetime = new();
+    public MainModule main = new();
+    public EmissionModule emission = new();
+    public ShapeModule shape = new();
+    public ColorOverLifetimeModule colorOverLifetime = new();
+    public SizeOverLifetimeModule sizeOverLifetime = new();
+    public RotationOverLifetimeModule rotationOverLifetime = new();
 
-    private Particle[] _particles = new Particle[16];
-    private int _count;
+    // Live state belongs to this copy only.
+    [NonSerialized] private Particle[] _particles = new Particle[16];
+    [NonSerialized] private int _count;
     private enum State { Stopped, Playing, Paused }
-    private State _state = State.Stopped;
-    private bool _emitting;
-    private float _time, _delay, _emitCarry;
-    private int[] _burstCycles = Array.Empty<int>();
-    private System.Random _random = new();
-    private bool _playedOnAwake;
+    [NonSerialized] private State _state = State.Stopped;
+    [NonSerialized] private bool _emitting;
+    [NonSerialized] private float _time, _delay, _emitCarry;
+    [NonSerialized] private int[] _burstCycles = Array.Empty<int>();
+    [NonSerialized] private System.Random _random = new();
+    [NonSerialized] private bool _playedOnAwake;
 
     public bool useAutoRandomSeed { get; set; } = true;
 

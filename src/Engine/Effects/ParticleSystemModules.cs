@@ -24,6 +24,7 @@ public struct ParticleSystemBurst
     public ParticleSystemBurst(float time, float minCount, float maxCount) : this(time, 0f) => count = new MinMaxCurve(minCount, maxCount);
 }
 
+[Serializable]
 public sealed class MainModule
 {
     public float duration = 5f;
@@ -49,6 +50,7 @@ public sealed class MainModule
     public float startLifetimeMultiplier { get => startLifetime.Evaluate(0f); set => startLifetime = value; }
 }
 
+[Serializable]
 public sealed class EmissionModule
 {
     private ParticleSystemBurst[] _bursts = Array.Empty<ParticleSystemBurst>();
@@ -67,6 +69,7 @@ public sealed class EmissionModule
 }
 
 /// <summary>Where particles are born and which way they leave; cones and boxes emit along local +Z.</summary>
+[Serializable]
 public sealed class ShapeModule
 {
     public bool enabled = true;
@@ -82,12 +85,14 @@ public sealed class ShapeModule
     public Vector3 scale = Vector3.one;
 }
 
+[Serializable]
 public sealed class ColorOverLifetimeModule
 {
     public bool enabled;
     public MinMaxGradient color = Color.white;
 }
 
+[Serializable]
 public sealed class SizeOverLifetimeModule
 {
     public bool enabled;
@@ -95,6 +100,7 @@ public sealed class SizeOverLifetimeModule
     public float sizeMultiplier { get => size.curveMultiplier; set => size.curveMultiplier = value; }
 }
 
+[Serializable]
 public sealed class RotationOverLifetimeModule
 {
     public bool enabled;

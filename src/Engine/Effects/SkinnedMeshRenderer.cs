@@ -10,9 +10,9 @@ public sealed class SkinnedMeshRenderer : Renderer
 {
     private Mesh _mesh;
     private float[] _weights = Array.Empty<float>();
-    private Mesh _baked;
-    private bool _dirty = true;
-    private int _bakedFromVersion = -1;
+    [NonSerialized] private Mesh _baked;
+    [NonSerialized] private bool _dirty = true;
+    [NonSerialized] private int _bakedFromVersion = -1;
 
     public Transform rootBone { get; set; }
     public Transform[] bones { get; set; } = Array.Empty<Transform>();

@@ -29,13 +29,13 @@ public sealed class SoftBody : Behaviour
     public float? floorHeight;
 
     private Mesh _source;
-    private Mesh _mesh;
-    private int[] _vertexToParticle = Array.Empty<int>();
-    private Vector3[] _rest = Array.Empty<Vector3>();     // object-local rest positions, centred
-    private Vector3 _restCentre;
-    private Vector4[] _positions = Array.Empty<Vector4>();
-    private Vector3[] _velocities = Array.Empty<Vector3>();
-    private Num.Quaternion _frameRotation = Num.Quaternion.Identity;
+    [NonSerialized] private Mesh _mesh;
+    [NonSerialized] private int[] _vertexToParticle = Array.Empty<int>();
+    [NonSerialized] private Vector3[] _rest = Array.Empty<Vector3>();     // object-local rest positions, centred
+    [NonSerialized] private Vector3 _restCentre;
+    [NonSerialized] private Vector4[] _positions = Array.Empty<Vector4>();
+    [NonSerialized] private Vector3[] _velocities = Array.Empty<Vector3>();
+    [NonSerialized] private Num.Quaternion _frameRotation = Num.Quaternion.Identity;
 
     /// <summary>The live particle positions; writing moves the particles.</summary>
     public Vector4[] positions => _positions;
@@ -48,7 +48,8 @@ public sealed class SoftBody : Behaviour
     /// <summary>Builds the particles from <paramref name="source"/> (or the MeshFilter's mesh) at the object's pose.</summary>
     public void Build(Mesh source = null)
     {
-        _source = source ?? GetComponent<MeshFilter>()?.sharedMesh;
+        // A copy keeps the original's rest mesh: its MeshFilter already shows the original's deformed one.
+        _source = source ?? _source ?? GetComponent<MeshFilter>()?.sharedMesh;
         if (_source == null) return;
         var verts = _source.VerticesNoCopy;
         // Corners that coincide (seams, poles) are one particle, within rounding.

@@ -12,7 +12,7 @@ public sealed class TrailRenderer : Renderer
     private readonly List<(Vector3 position, float born)> _points = new();
     private Gradient _gradient = new();
     private Color _startColor = Color.white, _endColor = Color.white;
-    private bool _hadPoints;
+    [NonSerialized] private bool _hadPoints;
 
     public float time = 5f;
     public float minVertexDistance = 0.1f;

@@ -57,7 +57,13 @@ public abstract class Collider : Behaviour
     /// <summary>Call after changing a dimension so the world sees the new shape.</summary>
     private protected void ShapeChanged() => core.Rebuild();
 
-    internal override void InvokeOnEnable() => core.Join();
+    internal override void InvokeOnEnable()
+    {
+        // Copies made by Instantiate carry the fields but not the shared core state.
+        core.isTrigger = _isTrigger;
+        core.material = _material;
+        core.Join();
+    }
     internal override void InvokeOnDisable() => core.Leave();
     internal override void OnDetached() => core.Leave();
 }

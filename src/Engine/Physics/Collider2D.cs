@@ -63,7 +63,12 @@ public abstract class Collider2D : Behaviour
     internal abstract RigidBodyShape BuildShape(Vector3 scale);
     private protected void ShapeChanged() => core.Rebuild();
 
-    internal override void InvokeOnEnable() => core.Join();
+    internal override void InvokeOnEnable()
+    {
+        core.isTrigger = _isTrigger;
+        sharedMaterial = _material;
+        core.Join();
+    }
     internal override void InvokeOnDisable() => core.Leave();
     internal override void OnDetached() => core.Leave();
 }

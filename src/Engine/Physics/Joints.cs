@@ -27,8 +27,8 @@ public abstract class Joint : Component
 
     public Rigidbody connectedBody { get => _connected; set { _connected = value; Drop(); } }
 
-    internal object link;
-    private RigidBody _linkedA, _linkedB;
+    [NonSerialized] internal object link;
+    [NonSerialized] private RigidBody _linkedA, _linkedB;
 
     internal Rigidbody body => GetComponent<Rigidbody>();
 
@@ -111,7 +111,7 @@ public sealed class HingeJoint : Joint
     {
         if (link is not JHinge h || h.Motor == null) return;
         h.Motor.TargetVelocity = -_motor.targetVelocity * Mathf.Deg2Rad;
-        h.Motor.MaximumForce = MathF.Max(0f, _motor.force);
+        h.Motor.MaximumTorque = MathF.Max(0f, _motor.force);
     }
 }
 

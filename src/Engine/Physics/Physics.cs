@@ -116,6 +116,7 @@ public static class Physics
     internal static void ResetState()
     {
         PhysicsWorld.Reset();
+        PointerEventSystem.Instance.Reset();
         gravity = DefaultGravity;
         queriesHitTriggers = true;
         autoSyncTransforms = true;

@@ -29,6 +29,7 @@ internal sealed class PhysicsBody
     internal bool hasKinematicTarget;
     internal (Vector3 position, Quaternion rotation) kinematicTarget;
     internal float maxAngularVelocity = 7f;
+    internal float sleepSpeed = 0.316f;
 
     // The pose last read from or written to the transform; a difference means a script moved it.
     internal Vector3 syncedPosition;
@@ -145,6 +146,7 @@ internal sealed class PhysicsBody
         if (jbody.MotionType != motionType) jbody.MotionType = motionType;
         jbody.AffectedByGravity = !is2D && useGravity;
         jbody.EnableCcd = continuous;
+        if (!isStaticHolder) jbody.DeactivationThreshold = (sleepSpeed, sleepSpeed);
         if (!isStaticHolder && jbody.AllowedMotion != allowed) jbody.AllowedMotion = allowed;
         UpdateMass();
         UpdateMaterial();

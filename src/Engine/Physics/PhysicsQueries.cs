@@ -85,7 +85,7 @@ internal static class PhysicsQueries
         AutoSync();
         var o = JitterSpace.Point(ray.origin);
         var d = JitterSpace.Direction(ray.direction);
-        if (!core.shape.RayCast(ref o, ref d, out var n, out var lambda) || lambda > maxDistance) return false;
+        if (!core.shape.RayCast(in o, in d, out var n, out var lambda) || lambda > maxDistance) return false;
         hit = new RaycastHit { point = ray.GetPoint(lambda), normal = JitterSpace.Direction(n), distance = lambda, collider = core.component as Collider };
         return true;
     }
@@ -115,14 +115,14 @@ internal static class PhysicsQueries
         var r = JitterSpace.Rotation(rotation);
         var box = new JBoundingBox(p - JitterSpace.Point(reach).Abs(), p + JitterSpace.Point(reach).Abs());
         Candidates.Clear();
-        PhysicsWorld.World.DynamicTree.Query(Candidates, ref box);
+        PhysicsWorld.World.DynamicTree.Query(Candidates, in box);
         foreach (var proxy in Candidates)
         {
             var c = PhysicsWorld.CoreOf(proxy);
             if (!Accept(c, mask, triggers, is2D) || found.Contains(c) || c.host?.jbody == null) continue;
             RigidBodyShape s = c.shape;
             var ob = c.host.jbody.Orientation; var pb = c.host.jbody.Position;
-            if (NarrowPhase.Overlap(ref probe, ref s, ref r, ref ob, ref p, ref pb)) found.Add(c);
+            if (NarrowPhase.Overlap(in probe, in s, in r, in ob, in p, in pb)) found.Add(c);
         }
         return found;
     }

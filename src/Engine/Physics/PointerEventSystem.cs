@@ -13,6 +13,8 @@ internal sealed class PointerEventSystem : IEngineSystem
     private GameObject _hovered, _pressed;
     private Behaviour _hoveredCollider;
 
+    internal void Reset() { _hovered = _pressed = null; _hoveredCollider = null; }
+
     public void PointerEvents()
     {
         var pointer = (Vector2)Input.mousePosition;

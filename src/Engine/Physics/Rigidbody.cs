@@ -11,43 +11,81 @@ namespace Squishbox.Engine;
 public sealed class Rigidbody : Component
 {
     [NonSerialized] internal readonly PhysicsBody core;
+
+    // The settings live here so copies made by Instantiate carry them; the body takes them on joining.
+    private float _mass = 1f, _drag, _angularDrag = 0.05f, _maxAngularVelocity = 7f, _sleepThreshold = 0.316f;
+    private bool _useGravity = true, _isKinematic, _detectCollisions = true;
     private RigidbodyConstraints _constraints;
+    private CollisionDetectionMode _collisionDetectionMode;
 
     public Rigidbody() { core = new PhysicsBody(this, false, false); }
 
-    public float mass { get => core.mass; set { core.mass = MathF.Max(value, 1e-7f); core.UpdateMass(); } }
-    public float drag { get => core.drag; set => core.drag = MathF.Max(0f, value); }
-    public float angularDrag { get => core.angularDrag; set => core.angularDrag = MathF.Max(0f, value); }
+    private void PushSettings()
+    {
+        core.mass = _mass; core.drag = _drag; core.angularDrag = _angularDrag; core.maxAngularVelocity = _maxAngularVelocity;
+        core.sleepSpeed = _sleepThreshold;
+        core.useGravity = _useGravity; core.kinematic = _isKinematic; core.detectCollisions = _detectCollisions;
+        core.continuous = _collisionDetectionMode is CollisionDetectionMode.Continuous or CollisionDetectionMode.ContinuousDynamic;
+        var m = MotionAxes.All;
+        if ((_constraints & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((_constraints & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((_constraints & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
+        core.allowed = m;
+        core.ApplySettings();
+    }
+
+    public float mass { get => _mass; set { _mass = MathF.Max(value, 1e-7f); core.mass = _mass; core.UpdateMass(); } }
+    public float drag { get => _drag; set { _drag = MathF.Max(0f, value); core.drag = _drag; } }
+    public float angularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0f, value); core.angularDrag = _angularDrag; } }
     public float linearDamping { get => drag; set => drag = value; }
     public float angularDamping { get => angularDrag; set => angularDrag = value; }
-    public bool useGravity { get => core.useGravity; set { core.useGravity = value; core.ApplySettings(); } }
-    public float maxAngularVelocity { get => core.maxAngularVelocity; set => core.maxAngularVelocity = MathF.Max(0f, value); }
+    public bool useGravity { get => _useGravity; set { _useGravity = value; PushSettings(); } }
+    public float maxAngularVelocity { get => _maxAngularVelocity; set { _maxAngularVelocity = MathF.Max(0f, value); core.maxAngularVelocity = _maxAngularVelocity; } }
+
+    /// <summary>
+    /// How slow (m/s, and rad/s) the body must stay for a second before it may sleep; 0 keeps it awake
+    /// (a Newton's cradle wants that).
+    /// </summary>
+    public float sleepThreshold
+    {
+        get => _sleepThreshold;
+        set { _sleepThreshold = MathF.Max(0f, value); PushSettings(); }
+    }
 
     public bool isKinematic
     {
-        get => core.kinematic;
+        get => _isKinematic;
         set
         {
-            if (core.kinematic == value) return;
+            if (_isKinematic == value) return;
             // Velocity survives the switch to dynamic only if set afterwards, as with the engine this imitates.
             if (value) { core.SetVelocity(Vector3.zero); core.SetAngularVelocity(Vector3.zero); }
-            core.kinematic = value;
+            _isKinematic = value;
             core.hasKinematicTarget = false;
-            core.ApplySettings();
+            PushSettings();
             core.WakeUp();
         }
     }
 
     public bool detectCollisions
     {
-        get => core.detectCollisions;
-        set { if (core.detectCollisions == value) return; core.detectCollisions = value; foreach (var c in core.colliders.ToArray()) { c.Leave(); c.Join(); } }
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value) return;
+            _detectCollisions = value;
+            core.detectCollisions = value;
+            foreach (var c in core.colliders.ToArray()) { c.Leave(); c.Join(); }
+        }
     }
 
     public CollisionDetectionMode collisionDetectionMode
     {
-        get => core.continuous ? CollisionDetectionMode.Continuous : CollisionDetectionMode.Discrete;
-        set { core.continuous = value is CollisionDetectionMode.Continuous or CollisionDetectionMode.ContinuousDynamic; core.ApplySettings(); }
+        get => _collisionDetectionMode;
+        set { _collisionDetectionMode = value; PushSettings(); }
     }
 
     /// <summary>Poses are stepped at the fixed rate; drawing shows the latest step.</summary>
@@ -56,19 +94,7 @@ public sealed class Rigidbody : Component
     public RigidbodyConstraints constraints
     {
         get => _constraints;
-        set
-        {
-            _constraints = value;
-            var m = MotionAxes.All;
-            if ((value & RigidbodyConstraints.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
-            if ((value & RigidbodyConstraints.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
-            if ((value & RigidbodyConstraints.FreezePositionZ) != 0) m &= ~MotionAxes.LinearZ;
-            if ((value & RigidbodyConstraints.FreezeRotationX) != 0) m &= ~MotionAxes.AngularX;
-            if ((value & RigidbodyConstraints.FreezeRotationY) != 0) m &= ~MotionAxes.AngularY;
-            if ((value & RigidbodyConstraints.FreezeRotationZ) != 0) m &= ~MotionAxes.AngularZ;
-            core.allowed = m;
-            core.ApplySettings();
-        }
+        set { _constraints = value; PushSettings(); }
     }
 
     public bool freezeRotation
@@ -160,7 +186,7 @@ public sealed class Rigidbody : Component
 
     internal override void OnHierarchyActiveChanged(bool active)
     {
-        if (active) PhysicsHosting.JoinBody(core);
+        if (active) { PushSettings(); PhysicsHosting.JoinBody(core); }
         else PhysicsHosting.LeaveBody(core);
     }
 

@@ -13,10 +13,24 @@ public sealed class Rigidbody2D : Component
     private RigidbodyType2D _bodyType;
     private RigidbodyConstraints2D _constraints;
     private bool _simulated = true;
+    private float _mass = 1f, _gravityScale = 1f, _drag, _angularDrag = 0.05f;
 
     public Rigidbody2D()
     {
         core = new PhysicsBody(this, true, false) { useGravity = false, angularDrag = 0.05f };
+    }
+
+    // Settings live in fields so copies made by Instantiate carry them; the body takes them on joining.
+    private void PushSettings()
+    {
+        core.mass = _mass; core.gravityScale = _gravityScale; core.drag = _drag; core.angularDrag = _angularDrag;
+        core.kinematic = _bodyType != RigidbodyType2D.Dynamic;
+        var m = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.AngularZ;
+        if ((_constraints & RigidbodyConstraints2D.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
+        if ((_constraints & RigidbodyConstraints2D.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
+        if ((_constraints & RigidbodyConstraints2D.FreezeRotation) != 0) m &= ~MotionAxes.AngularZ;
+        core.allowed = m;
+        core.ApplySettings();
     }
 
     public RigidbodyType2D bodyType
@@ -25,9 +39,8 @@ public sealed class Rigidbody2D : Component
         set
         {
             _bodyType = value;
-            core.kinematic = value != RigidbodyType2D.Dynamic;
-            if (core.kinematic) { core.SetVelocity(Vector3.zero); core.SetAngularVelocity(Vector3.zero); }
-            core.ApplySettings();
+            if (value != RigidbodyType2D.Dynamic) { core.SetVelocity(Vector3.zero); core.SetAngularVelocity(Vector3.zero); }
+            PushSettings();
             core.WakeUp();
         }
     }
@@ -42,14 +55,14 @@ public sealed class Rigidbody2D : Component
             if (_simulated == value) return;
             _simulated = value;
             if (!value) PhysicsHosting.LeaveBody(core);
-            else if (gameObject != null && gameObject.activeInHierarchy) PhysicsHosting.JoinBody(core);
+            else if (gameObject != null && gameObject.activeInHierarchy) { PushSettings(); PhysicsHosting.JoinBody(core); }
         }
     }
 
-    public float mass { get => core.mass; set { core.mass = MathF.Max(value, 1e-7f); core.UpdateMass(); } }
-    public float gravityScale { get => core.gravityScale; set => core.gravityScale = value; }
-    public float drag { get => core.drag; set => core.drag = MathF.Max(0f, value); }
-    public float angularDrag { get => core.angularDrag; set => core.angularDrag = MathF.Max(0f, value); }
+    public float mass { get => _mass; set { _mass = MathF.Max(value, 1e-7f); core.mass = _mass; core.UpdateMass(); } }
+    public float gravityScale { get => _gravityScale; set { _gravityScale = value; core.gravityScale = value; } }
+    public float drag { get => _drag; set { _drag = MathF.Max(0f, value); core.drag = _drag; } }
+    public float angularDrag { get => _angularDrag; set { _angularDrag = MathF.Max(0f, value); core.angularDrag = _angularDrag; } }
     public float linearDamping { get => drag; set => drag = value; }
     public float angularDamping { get => angularDrag; set => angularDrag = value; }
 
@@ -59,12 +72,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             _constraints = value;
-            var m = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.AngularZ;
-            if ((value & RigidbodyConstraints2D.FreezePositionX) != 0) m &= ~MotionAxes.LinearX;
-            if ((value & RigidbodyConstraints2D.FreezePositionY) != 0) m &= ~MotionAxes.LinearY;
-            if ((value & RigidbodyConstraints2D.FreezeRotation) != 0) m &= ~MotionAxes.AngularZ;
-            core.allowed = m;
-            core.ApplySettings();
+            PushSettings();
         }
     }
 
@@ -145,7 +153,7 @@ public sealed class Rigidbody2D : Component
 
     internal override void OnHierarchyActiveChanged(bool active)
     {
-        if (active && _simulated) PhysicsHosting.JoinBody(core);
+        if (active && _simulated) { PushSettings(); PhysicsHosting.JoinBody(core); }
         else if (!active) PhysicsHosting.LeaveBody(core);
     }
 

@@ -24,7 +24,7 @@ internal static class TriggerTracker
             if (trigger.shape == null || trigger.host?.jbody == null) continue;
             var box = trigger.shape.WorldBoundingBox;
             Candidates.Clear();
-            tree.Query(Candidates, ref box);
+            tree.Query(Candidates, in box);
             foreach (var proxy in Candidates)
             {
                 var other = PhysicsWorld.CoreOf(proxy);
@@ -59,7 +59,7 @@ internal static class TriggerTracker
         if (sa == null || sb == null) return false;
         var oa = a.host.jbody.Orientation; var ob = b.host.jbody.Orientation;
         var pa = a.host.jbody.Position; var pb = b.host.jbody.Position;
-        return NarrowPhase.Overlap(ref sa, ref sb, ref oa, ref ob, ref pa, ref pb);
+        return NarrowPhase.Overlap(in sa, in sb, in oa, in ob, in pa, in pb);
     }
 
     internal static void ColliderLeaving(ColliderCore core)

@@ -154,3 +154,95 @@ public class ContactEventTests : EngineTest
         Assert.True(MathF.Abs(ball.transform.position.z) < 0.01f);
     }
 }
+
+public class ToyContactTests : EngineTest
+{
+    private class StickOnHit : MonoBehaviour
+    {
+        public int hits;
+        protected override void OnCollisionEnter(Collision c)
+        {
+            hits++;
+            GetComponent<Rigidbody>().isKinematic = true;
+            GetComponent<Collider>().enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_thrown_dart_that_turns_kinematic_on_contact_sticks_where_it_hit()
+    {
+        var board = PhysicsScene.Box(new Vector3(0f, 1f, 5f), new Vector3(3f, 3f, 0.2f), "Board");
+        var dart = new GameObject("Dart");
+        dart.transform.position = new Vector3(0f, 1f, 0f);
+        var cap = dart.AddComponent<CapsuleCollider>();
+        cap.radius = 0.05f; cap.height = 0.3f; cap.direction = 2;
+        var rb = dart.AddComponent<Rigidbody>();
+        var stick = dart.AddComponent<StickOnHit>();
+        rb.velocity = new Vector3(0f, 2f, 12f);
+        StepSeconds(1f);
+        Assert.Equal(1, stick.hits);
+        var at = dart.transform.position;
+        Assert.InRange(at.z, 4.5f, 4.95f);
+        StepSeconds(1f);
+        Assert.Equal(at, dart.transform.position);
+    }
+
+    [Fact]
+    public void A_carried_body_dropped_into_a_static_trigger_is_reported()
+    {
+        var crusher = PhysicsScene.Box(new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 2f), "Crusher");
+        crusher.GetComponent<BoxCollider>().isTrigger = true;
+        var log = crusher.AddComponent<ContactLog>();
+        var cup = PhysicsScene.Ball(new Vector3(3f, 3f, 0f), 0.3f, "Cup");
+        cup.useGravity = false;
+        for (int i = 0; i < 30; i++) { cup.transform.position += new Vector3(-0.1f, 0f, 0f); Step(); }
+        Assert.Equal(0, log.Count("TriggerEnter"));
+        cup.useGravity = true;
+        StepSeconds(1f);
+        Assert.Equal(1, log.Count("TriggerEnter:Cup"));
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_into_a_trigger_is_reported()
+    {
+        var zone = PhysicsScene.Box(Vector3.zero, Vector3.one, "Zone");
+        zone.GetComponent<BoxCollider>().isTrigger = true;
+        var log = zone.AddComponent<ContactLog>();
+        var hand = PhysicsScene.Ball(new Vector3(-3f, 0f, 0f), 0.2f, "Hand");
+        hand.isKinematic = true;
+        for (int i = 0; i < 60; i++) { hand.transform.position += new Vector3(0.1f, 0f, 0f); Step(); }
+        Assert.Equal(1, log.Count("TriggerEnter:Hand"));
+        Assert.Equal(1, log.Count("TriggerExit:Hand"));
+    }
+
+    [Fact]
+    public void A_newtons_cradle_passes_the_swing_through_to_the_last_ball()
+    {
+        var bouncy = new PhysicsMaterial { bounciness = 1f, dynamicFriction = 0f, staticFriction = 0f };
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 3; i++)
+        {
+            var b = PhysicsScene.Ball(new Vector3(i * 1.02f, 0f, 0f), 0.5f, "Ball" + i);
+            b.GetComponent<SphereCollider>().sharedMaterial = bouncy;
+            b.angularDrag = 0f;
+            b.sleepThreshold = 0f;
+            var hinge = b.gameObject.AddComponent<HingeJoint>();
+            hinge.anchor = new Vector3(0f, 3f, 0f);
+            hinge.axis = Vector3.forward;
+            balls.Add(b);
+        }
+        Step(); // the strings are tied on the first step
+        // Lift the first ball sideways on its string and let go.
+        // A hinged body turns with its string, so it is swung about the pivot rather than only moved.
+        balls[0].transform.RotateAround(new Vector3(0f, 3f, 0f), Vector3.forward, -30f);
+        Step();
+        float lastHighest = float.NegativeInfinity, firstAfter = float.NegativeInfinity;
+        for (int i = 0; i < 150; i++)
+        {
+            Step();
+            if (i > 60) { lastHighest = MathF.Max(lastHighest, balls[2].transform.position.y); firstAfter = MathF.Max(firstAfter, balls[0].transform.position.y); }
+        }
+        Assert.True(lastHighest > 0.15f, $"last ball rose to {lastHighest}");
+        Assert.True(firstAfter < lastHighest, $"first ball {firstAfter} should rest while the last swings");
+    }
+}
