@@ -36,14 +36,17 @@ public sealed class SoftBody : Behaviour
     [NonSerialized] private Vector4[] _positions = Array.Empty<Vector4>();
     [NonSerialized] private Vector3[] _velocities = Array.Empty<Vector3>();
     [NonSerialized] private Num.Quaternion _frameRotation = Num.Quaternion.Identity;
+    [NonSerialized] private Vector3 _freeCentre;
 
     /// <summary>The live particle positions; writing moves the particles.</summary>
     public Vector4[] positions => _positions;
     public int particleCount => _positions.Length;
     public Mesh mesh => _mesh;
 
-    /// <summary>Where particle <paramref name="index"/> rests right now (world space).</summary>
-    public Vector3 GetRestPosition(int index) => transform.TransformPoint(_rest[index] + _restCentre);
+    /// <summary>Where particle <paramref name="index"/> would rest now (world space): on the transform, or where the free body has got to.</summary>
+    public Vector3 GetRestPosition(int index) => frame == SoftBodyFrame.Transform
+        ? transform.TransformPoint(_rest[index] + _restCentre)
+        : _freeCentre + (Vector3)Num.Vector3.Transform(Vector3.Scale(_rest[index], transform.lossyScale), _frameRotation);
 
     /// <summary>Builds the particles from <paramref name="source"/> (or the MeshFilter's mesh) at the object's pose.</summary>
     public void Build(Mesh source = null)
@@ -74,6 +77,7 @@ public sealed class SoftBody : Behaviour
             _positions[i] = new Vector4(w.x, w.y, w.z, 0f);
         }
         _frameRotation = transform.rotation;
+        _freeCentre = transform.TransformPoint(_restCentre);
         _mesh = (Mesh)_source.CloneAsset();
         _mesh.name = _source.name + " (soft)";
         _mesh.isDynamic = true;
@@ -108,6 +112,7 @@ public sealed class SoftBody : Behaviour
             foreach (var p in predicted) centre += p;
             centre /= n;
             turn = BestRotation(predicted, centre, scale);
+            _freeCentre = centre;
         }
         float k = Mathf.Clamp01(stiffness);
         for (int i = 0; i < n; i++)

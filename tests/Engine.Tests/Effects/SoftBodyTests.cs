@@ -49,3 +49,37 @@ public class SoftBodyTests : EngineTest
         Assert.InRange(body.mesh.VerticesNoCopy.Max(v => v.y), 0.99f, 1.01f);
     }
 }
+
+public class FreeSoftBodyTests : EngineTest
+{
+    [Fact]
+    public void A_free_blob_falls_onto_its_floor_squashes_and_settles_back_into_shape()
+    {
+        var go = new GameObject("Blob");
+        go.transform.position = new Vector3(0f, 2f, 0f);
+        go.AddComponent<MeshFilter>().sharedMesh = TestMeshes.Sphere(0.5f);
+        var body = go.AddComponent<SoftBody>();
+        body.frame = SoftBodyFrame.Free;
+        body.useGravity = true;
+        body.floorHeight = 0f;
+        body.stiffness = 0.3f;
+        float squash = 0f;
+        for (int i = 0; i < 240; i++)
+        {
+            Step();
+            float dev = 0f;
+            for (int j = 0; j < body.particleCount; j++)
+            {
+                var p = body.positions[j];
+                dev = MathF.Max(dev, (new Vector3(p.x, p.y, p.z) - body.GetRestPosition(j)).magnitude);
+            }
+            squash = MathF.Max(squash, dev);
+        }
+        float lowest = body.positions.Min(p => p.y), highest = body.positions.Max(p => p.y);
+        Assert.True(lowest >= 0f && lowest < 0.02f, $"lowest {lowest}");
+        Assert.InRange(highest, 0.8f, 1.02f); // near its own height, sagging a little under its weight
+        Assert.True(squash > 0.05f, $"it should have squashed on landing ({squash})");
+        Step(10);
+        Assert.True(MathF.Abs(body.positions.Max(p => p.y) - highest) < 0.005f, "it has come to rest");
+    }
+}
