@@ -39,8 +39,8 @@ internal static class PhysicsQueries
         DynamicTree.RayCastFilterPre pre = proxy => Accept(PhysicsWorld.CoreOf(proxy), mask, triggers, is2D);
         var tree = PhysicsWorld.World.DynamicTree;
         bool hit = float.IsFinite(maxDistance)
-            ? tree.RayCast(JitterSpace.Point(origin), JitterSpace.Direction(dir), maxDistance, pre, null, out var proxy, out var n, out var lambda)
-            : tree.RayCast(JitterSpace.Point(origin), JitterSpace.Direction(dir), pre, null, out proxy, out n, out lambda);
+            ? tree.RayCast(JitterSpace.Point(origin), JitterSpace.Direction(dir), maxDistance, pre, StartsOutside, out var proxy, out var n, out var lambda)
+            : tree.RayCast(JitterSpace.Point(origin), JitterSpace.Direction(dir), pre, StartsOutside, out proxy, out n, out lambda);
         if (!hit) return false;
         core = PhysicsWorld.CoreOf(proxy);
         point = origin + dir * lambda;
@@ -48,6 +48,9 @@ internal static class PhysicsQueries
         distance = lambda;
         return core != null;
     }
+
+    /// <summary>A ray that starts inside a collider does not hit that collider (the library reports it with no normal).</summary>
+    private static readonly DynamicTree.RayCastFilterPost StartsOutside = r => r.Normal.LengthSquared() > 0f;
 
     internal static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int mask, QueryTriggerInteraction q, bool is2D)
     {
@@ -71,7 +74,7 @@ internal static class PhysicsQueries
         DynamicTree.RayCastFilterPost post = r =>
         {
             var c = PhysicsWorld.CoreOf(r.Entity);
-            if (c != null && r.Lambda <= maxDistance) hits.Add((c, r.Lambda, r.Normal));
+            if (c != null && r.Lambda <= maxDistance && StartsOutside(r)) hits.Add((c, r.Lambda, r.Normal));
             return false; // keep looking: every hit is wanted
         };
         PhysicsWorld.World.DynamicTree.RayCast(JitterSpace.Point(origin), JitterSpace.Direction(dir), pre, post, out _, out _, out _);

@@ -82,3 +82,18 @@ public class QueryTests : EngineTest
         Assert.Equal(-1, LayerMask.NameToLayer("Nope"));
     }
 }
+
+public class RayFromInsideTests : EngineTest
+{
+    [Fact]
+    public void A_ray_starting_inside_a_collider_ignores_it_and_finds_what_lies_beyond()
+    {
+        var ball = PhysicsScene.Ball(new Vector3(0f, 1f, 0f));
+        ball.isKinematic = true;
+        PhysicsScene.Floor();
+        Assert.True(P.Raycast(ball.transform.position, -ball.transform.up, out var hit));
+        Assert.Equal("Floor", hit.collider.name);
+        Assert.Equal(1f, hit.distance, 3);
+        Assert.Equal(new[] { "Floor" }, P.RaycastAll(new Ray(ball.transform.position, Vector3.down)).Select(h => h.collider.name).ToArray());
+    }
+}

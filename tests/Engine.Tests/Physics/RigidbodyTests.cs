@@ -145,3 +145,48 @@ public class RigidbodyTests : EngineTest
         Assert.InRange(ball.transform.position.z - z, 0.9f, 1.1f);
     }
 }
+
+public class CompoundBodyTests : EngineTest
+{
+    [Fact]
+    public void Colliders_on_children_move_with_the_parents_body_at_their_own_offsets()
+    {
+        PhysicsScene.Floor();
+        var cart = new GameObject("Cart");
+        cart.transform.position = new Vector3(0f, 3f, 0f);
+        cart.transform.rotation = Quaternion.Euler(0f, 90f, 0f); // local +Z points along world +X
+        var body = cart.AddComponent<Rigidbody>();
+        body.freezeRotation = true;
+        foreach (var z in new[] { -1f, 1f })
+        {
+            var wheel = new GameObject("Wheel");
+            wheel.transform.SetParent(cart.transform, false);
+            wheel.transform.localPosition = new Vector3(0f, 0f, z);
+            wheel.AddComponent<BoxCollider>();
+        }
+        Assert.Same(body, cart.transform.GetChild(1).GetComponent<BoxCollider>().attachedRigidbody);
+        StepSeconds(2f);
+        Assert.InRange(cart.transform.position.y, 0.45f, 0.55f);
+        Assert.True(Squishbox.Engine.Physics.Raycast(new Vector3(1f, 5f, 0f), Vector3.down, out var hit));
+        Assert.Equal("Wheel", hit.collider.name);
+        Assert.InRange(hit.point.y, 0.97f, 1.01f); // resting contacts sink about a centimetre
+        Assert.False(Squishbox.Engine.Physics.Raycast(new Vector3(0f, 5f, 1f), Vector3.down, out hit, 4.8f));
+    }
+
+    [Fact]
+    public void Removing_the_rigidbody_leaves_its_colliders_behind_as_static()
+    {
+        var go = new GameObject("Crate");
+        go.transform.position = new Vector3(0f, 5f, 0f);
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        StepSeconds(0.2f);
+        EngineObject.DestroyImmediate(rb);
+        var y = go.transform.position.y;
+        StepSeconds(0.5f);
+        Assert.Equal(y, go.transform.position.y);
+        Assert.True(Squishbox.Engine.Physics.Raycast(new Vector3(0f, 10f, 0f), Vector3.down, out var hit));
+        Assert.Equal(y + 0.5f, hit.point.y, 3);
+        Assert.Null(hit.rigidbody);
+    }
+}
