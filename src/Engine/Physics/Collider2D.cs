@@ -72,12 +72,3 @@ public abstract class Collider2D : Behaviour
     internal override void InvokeOnDisable() => core.Leave();
     internal override void OnDetached() => core.Leave();
 }
-
-public sealed class PhysicsMaterial2D : EngineObject
-{
-    public float friction = 0.4f;
-    public float bounciness;
-
-    public PhysicsMaterial2D() { name = "PhysicsMaterial2D"; }
-    public PhysicsMaterial2D(string name) { this.name = name; }
-}

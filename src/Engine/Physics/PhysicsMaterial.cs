@@ -14,3 +14,13 @@ public sealed class PhysicsMaterial : EngineObject
     public PhysicsMaterial() { name = "PhysicsMaterial"; }
     public PhysicsMaterial(string name) { this.name = name; }
 }
+
+/// <summary>Surface of a 2D collider.</summary>
+public sealed class PhysicsMaterial2D : EngineObject
+{
+    public float friction = 0.4f;
+    public float bounciness;
+
+    public PhysicsMaterial2D() { name = "PhysicsMaterial2D"; }
+    public PhysicsMaterial2D(string name) { this.name = name; }
+}

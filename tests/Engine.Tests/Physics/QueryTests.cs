@@ -97,3 +97,26 @@ public class RayFromInsideTests : EngineTest
         Assert.Equal(new[] { "Floor" }, P.RaycastAll(new Ray(ball.transform.position, Vector3.down)).Select(h => h.collider.name).ToArray());
     }
 }
+
+public class Queries2DTests : EngineTest
+{
+    [Fact]
+    public void Two_dimensional_queries_find_2D_colliders_only()
+    {
+        var box = new GameObject("Box2D");
+        box.transform.position = new Vector3(3f, 0f, 4f);
+        box.AddComponent<BoxCollider2D>().size = new Vector2(1f, 2f);
+        PhysicsScene.Box(new Vector3(1.5f, 0f, 0f), Vector3.one, "Box3D");
+
+        var hit = Physics2D.Raycast(Vector2.zero, Vector2.right, 10f);
+        Assert.True(hit);
+        Assert.Equal("Box2D", hit.collider.name);
+        Assert.Equal(2.5f, hit.point.x, 3);
+        Assert.True(Vector2.Dot(hit.normal, Vector2.left) > 0.99f);
+        Assert.False(Physics2D.Raycast(Vector2.zero, Vector2.left, 10f));
+        Assert.Equal("Box2D", Physics2D.OverlapPoint(new Vector2(3.2f, 0.9f))?.name);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(3.2f, 1.1f)));
+        Assert.True(P.Raycast(Vector3.zero, Vector3.right, out var h3));
+        Assert.Equal("Box3D", h3.collider.name);
+    }
+}
