@@ -15,5 +15,5 @@ public static class DesktopBackend
     }
 
     public static IHostBackend Create() =>
-        throw new InvalidOperationException("The window backend is not part of this build yet; pass --headless.");
+        new Squishbox.Engine.RaylibBackend.RaylibBackend();
 }

@@ -25,6 +25,9 @@ public sealed class EngineHost
     /// <summary>Runs after the first scene and its after-load hooks, before the first frame.</summary>
     public event Action<EngineHost> Started;
 
+    /// <summary>Runs after every frame has been presented.</summary>
+    public event Action<EngineHost> FrameEnded;
+
     /// <summary>Runs after the quit notifications, before the stores are flushed.</summary>
     public event Action<EngineHost> Stopping;
 
@@ -85,6 +88,7 @@ public sealed class EngineHost
         PlayerLoop.RunFrame(dt, Backend.Render);
         Backend.EndFrame();
         FramesRun++;
+        FrameEnded?.Invoke(this);
         return !ShouldStop();
     }
 

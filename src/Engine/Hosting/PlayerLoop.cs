@@ -70,6 +70,8 @@ public static class PlayerLoop
         SceneManager.AdvanceAsyncLoads();
         var before = SceneManager.GetActiveScene();
         SceneManager.PerformPendingLoad();
+        // Copies that destroyed themselves while the new scene woke go now, before they ever start.
+        Lifecycle.FlushDestroyQueue();
         var after = SceneManager.GetActiveScene();
         if (!ReferenceEquals(before, after)) ForEachSystem(s => s.SceneChanged(after));
         Lifecycle.CompactIfNeeded();

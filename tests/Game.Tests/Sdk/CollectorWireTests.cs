@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Pelora.PeloraAnalytics.Scripts;
-using Pelora.PeloraAnalytics.Scripts.Enum;
 using Pelora.PeloraCore.Scripts;
 using Squishbox.Engine;
 using Xunit;
@@ -172,6 +171,17 @@ public sealed class CollectorWireTests : IDisposable
             Assert.Equal(1, Id("/session-log"));
             Assert.Equal(2, posts.Single(p => p.Path == "/session-log").Wire.Number("sessionId"));
         }
+    }
+
+    [Fact]
+    public void AnErrorReportGoesOutAtOnceOutsideTheQueue()
+    {
+        using var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig);
+        new Pelora.PeloraAnalytics.Scripts.Message.DwhExceptionLog(new InvalidOperationException("boom")).Send();
+        var post = Assert.Single(backend.Records(), p => p.Path == "/exception-log");
+        using var body = JsonDocument.Parse(post.Body);
+        Assert.Equal(new[] { "Message" }, body.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.StartsWith("System.InvalidOperationException: boom", body.RootElement.GetProperty("Message").GetString());
     }
 
     private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

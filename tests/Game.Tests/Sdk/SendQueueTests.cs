@@ -79,7 +79,7 @@ public sealed class SendQueueTests : IDisposable
         List<DataWrapper> saved;
         using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
         {
-            for (int i = 0; i < 7; i++) DWHLog.Log.LevelLog(i, 10, 0, "easy", Pelora.PeloraAnalytics.Scripts.Enum.LevelStatus.Fail);
+            for (int i = 0; i < 7; i++) DWHLog.Log.LevelLog(i, 10, 0, "easy", LevelStatus.Fail);
             run.Seconds(3f);
             run.Quit();
             saved = ReadSavedQueue();
@@ -94,6 +94,21 @@ public sealed class SendQueueTests : IDisposable
             var sent = backend.Records().Where(p => p.Path is "/level-log" or "/retention-log").Select(p => p.Wire).ToList();
             Assert.Equal(saved.Select(w => (w.MessageType, w.URL, w.Data)), sent.Select(w => (w.MessageType, w.URL, w.DataText)));
         }
+    }
+
+    [Fact]
+    public void ARecordLoggedJustBeforeAQuitIsKeptAndSentByTheNextRun()
+    {
+        using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
+        {
+            Assert.True(run.Until(() => PeloraMain.InitComplete, 2f));
+            DWHLog.Log.SessionLog(7, "last-moment");
+            run.Quit();
+        }
+        Assert.Contains(ReadSavedQueue(), w => w.Data.Contains("last-moment"));
+
+        using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
+            run.UntilPosts(backend, p => p.Path == "/session-log" && p.Wire.Text("gameMode") == "last-moment", 1);
     }
 
     [Fact]

@@ -28,7 +28,15 @@ public class DWHLog : FSingleton<DWHLog>, ILog
     public DWHLog()
     {
         var main = PeloraMain.Existing ?? PeloraMain.Instance;
-        main.OnGameStop += (_, _) => SendAtOnce(new DwhActionLog(GameStopAction, FTime.CurrentTimeMillis()));
+        main.OnGameStop += (_, _) =>
+        {
+            SendAtOnce(new DwhActionLog(GameStopAction, FTime.CurrentTimeMillis()));
+            // A sender that exists already saves these with its queue; one made just now was not yet
+            // listening to this stop, so it is saved here.
+            bool senderExisted = MessageSender.HasInstance;
+            BuildPendingNow();
+            if (!senderExisted && MessageSender.HasInstance) MessageSender.Instance.SaveQueue();
+        };
         main.OnGameContinue += (_, _) => ActionLog(GameContinueAction);
     }
 
@@ -59,6 +67,24 @@ public class DWHLog : FSingleton<DWHLog>, ILog
                 Volatile.Write(ref draining, 0);
             }
         }
+    }
+
+    /// <summary>
+    /// Builds the waiting records on this thread (a game stop), after any worker that is building some
+    /// has finished. Only after a successful start-up: records never wait for less.
+    /// </summary>
+    internal void BuildPendingNow()
+    {
+        if (PeloraMain.InitState != ExecState.Succeed) return;
+        var limit = DateTime.UtcNow + TimeSpan.FromSeconds(2);
+        var spin = new SpinWait();
+        while (Volatile.Read(ref draining) != 0 && DateTime.UtcNow < limit) spin.SpinOnce();
+        BuildPending();
+    }
+
+    internal static void BuildPendingIfCreated()
+    {
+        if (HasInstance) Instance.BuildPendingNow();
     }
 
     /// <summary>

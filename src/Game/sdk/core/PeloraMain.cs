@@ -109,8 +109,10 @@ public partial class PeloraMain : MonoBehaviour
     {
         RecordMainThread();
         ApplicationRunning = false;
+        // Work already on workers (records being built, a flush) finishes first, so what it produces is
+        // saved by the stop; then the stop's own sends get the same bounded time to leave.
+        Utils.FActions.FAction.WaitIdle(QuitSendWait);
         StopCheck();
-        // Let the sends of this stop leave before the process ends, without holding the quit long.
         Utils.FActions.FAction.WaitIdle(QuitSendWait);
     }
 

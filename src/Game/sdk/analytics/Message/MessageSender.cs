@@ -80,7 +80,9 @@ public class MessageSender : FSingleton<MessageSender>
     /// <summary>Moves every queued wrapper into the store (game stop).</summary>
     public void SaveQueue()
     {
-        // Sums still being counted become records first, so they are saved with the rest.
+        // Records logged but not built yet, and sums still being counted, become records first, so
+        // they are saved with the rest instead of being lost with the run.
+        DWHLog.BuildPendingIfCreated();
         ResourceCounter.FlushIfCreated();
         FData.Instance.Save(CachedRequestList, waitingQueue.DrainAll());
     }

@@ -1,4 +1,3 @@
-using Pelora.PeloraAnalytics.Scripts.Enum;
 
 namespace Pelora.PeloraAnalytics.Scripts.Message.DWH;
 

@@ -1,4 +1,3 @@
-using Pelora.PeloraAnalytics.Scripts.Enum;
 using Pelora.PeloraCore.Scripts.Utils;
 
 namespace Pelora.PeloraAnalytics.Scripts.Message.DWH;

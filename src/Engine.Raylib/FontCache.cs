@@ -1,0 +1,76 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Squishbox.Engine.RaylibBackend;
+
+/// <summary>
+/// The rounded UI font rasterised at a few pixel sizes (text is drawn from the next size up, so it stays
+/// crisp), with Latin-1 and Latin Extended-A. Also the engine's text metrics while the window is open.
+/// </summary>
+internal sealed class FontCache : IFontMetrics, IDisposable
+{
+    private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160 };
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string _regularPath, _boldPath;
+    private readonly Dictionary<(bool bold, int size), RL.Font> _fonts = new();
+    private bool _warned;
+
+    public const float Spacing = 0f;
+
+    public FontCache()
+    {
+        var dir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        _regularPath = Path.Combine(dir, "Fredoka-SemiBold.ttf");
+        _boldPath = Path.Combine(dir, "Fredoka-Bold.ttf");
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2665 });
+        return list.ToArray();
+    }
+
+    /// <summary>The font to draw <paramref name="pixelSize"/> text with: the smallest rasterised size at least that big.</summary>
+    public RL.Font Get(float pixelSize, bool bold = false)
+    {
+        int size = Sizes[^1];
+        foreach (var s in Sizes) if (s >= pixelSize) { size = s; break; }
+        if (_fonts.TryGetValue((bold, size), out var f)) return f;
+        var path = bold ? _boldPath : _regularPath;
+        if (File.Exists(path))
+        {
+            f = RL.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+        }
+        else
+        {
+            if (!_warned) Debug.LogWarning($"UI font not found at {path}; using the built-in pixel font");
+            _warned = true;
+            f = RL.Raylib.GetFontDefault();
+        }
+        _fonts[(bold, size)] = f;
+        return f;
+    }
+
+    public float MeasureWidth(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0f;
+        return RL.Raylib.MeasureTextEx(Get(fontSize), text, fontSize, Spacing).X;
+    }
+
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+
+    public void Draw(string text, Vector2 topLeft, float fontSize, RL.Color color, bool bold = false) =>
+        RL.Raylib.DrawTextEx(Get(fontSize, bold), text, topLeft, fontSize, Spacing, color);
+
+    public void Dispose()
+    {
+        var def = RL.Raylib.GetFontDefault();
+        foreach (var f in _fonts.Values) if (f.Texture.Id != def.Texture.Id) RL.Raylib.UnloadFont(f);
+        _fonts.Clear();
+    }
+}

@@ -1,0 +1,98 @@
+using System.Runtime.InteropServices;
+using RL = Raylib_cs;
+
+namespace Squishbox.Engine.RaylibBackend;
+
+/// <summary>
+/// Plays the engine's voices on the sound card: one raylib sound per clip, an alias per voice so the
+/// same clip can overlap itself. Without a device every call is a no-op and the log says so once.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
+{
+    private readonly Dictionary<AudioClip, (RL.Sound sound, int version)> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, RL.Sound> _voices = new();
+    private readonly bool _ready;
+
+    public RaylibAudioOutput(bool enabled)
+    {
+        if (enabled)
+        {
+            RL.Raylib.InitAudioDevice();
+            _ready = RL.Raylib.IsAudioDeviceReady();
+        }
+        if (!_ready) Debug.Log("No audio device: sound is silent");
+    }
+
+    public bool isAvailable => _ready;
+
+    private bool TryGetSound(AudioClip clip, out RL.Sound sound)
+    {
+        sound = default;
+        if (clip is null || clip.IsDestroyed || clip.samples == 0) return false;
+        if (_clips.TryGetValue(clip, out var e) && e.version == clip.version) { sound = e.sound; return true; }
+        if (_clips.ContainsKey(clip)) RL.Raylib.UnloadSound(e.sound);
+        var data = clip.DataNoCopy;
+        var buffer = (float*)NativeMemory.Alloc((nuint)(data.Length * sizeof(float)));
+        try
+        {
+            data.AsSpan().CopyTo(new Span<float>(buffer, data.Length));
+            var wave = new RL.Wave { SampleCount = (uint)clip.samples, SampleRate = (uint)clip.frequency, SampleSize = 32, Channels = (uint)clip.channels, Data = buffer };
+            sound = RL.Raylib.LoadSoundFromWave(wave);
+        }
+        finally { NativeMemory.Free(buffer); }
+        if (!RL.Raylib.IsSoundValid(sound)) { _clips.Remove(clip); return false; }
+        _clips[clip] = (sound, clip.version);
+        return true;
+    }
+
+    public void Start(int voice, AudioClip clip, float volume, float pitch)
+    {
+        if (!_ready) return;
+        Stop(voice);
+        if (!TryGetSound(clip, out var baseSound)) return;
+        var alias = RL.Raylib.LoadSoundAlias(baseSound);
+        RL.Raylib.SetSoundVolume(alias, volume);
+        RL.Raylib.SetSoundPitch(alias, Math.Max(0.05f, pitch));
+        RL.Raylib.PlaySound(alias);
+        _voices[voice] = alias;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_ready || !_voices.Remove(voice, out var alias)) return;
+        RL.Raylib.StopSound(alias);
+        RL.Raylib.UnloadSoundAlias(alias);
+    }
+
+    public void SetParameters(int voice, float volume, float pitch)
+    {
+        if (!_ready || !_voices.TryGetValue(voice, out var alias)) return;
+        RL.Raylib.SetSoundVolume(alias, volume);
+        RL.Raylib.SetSoundPitch(alias, Math.Max(0.05f, pitch));
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (!_ready || !_voices.TryGetValue(voice, out var alias)) return;
+        if (paused) RL.Raylib.PauseSound(alias); else RL.Raylib.ResumeSound(alias);
+    }
+
+    public void SetMasterVolume(float volume) { if (_ready) RL.Raylib.SetMasterVolume(volume); }
+
+    /// <summary>Frees clips that were destroyed.</summary>
+    public void Update()
+    {
+        if (!_ready) return;
+        foreach (var (clip, e) in _clips.ToArray())
+            if (clip.IsDestroyed) { RL.Raylib.UnloadSound(e.sound); _clips.Remove(clip); }
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        foreach (var v in _voices.Keys.ToArray()) Stop(v);
+        foreach (var e in _clips.Values) RL.Raylib.UnloadSound(e.sound);
+        _clips.Clear();
+        RL.Raylib.CloseAudioDevice();
+    }
+}

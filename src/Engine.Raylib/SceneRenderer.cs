@@ -1,0 +1,274 @@
+using Num = System.Numerics;
+using RL = Raylib_cs;
+
+namespace Squishbox.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws every active camera in depth order: clear, opaque meshes, then see-through meshes, sprites and
+/// 3D texts back to front (sorting order first). The engine is left-handed and raylib right-handed;
+/// the mirror of Z happens in <see cref="ViewMatrix"/> and nowhere else, which also turns the engine's
+/// the image itself is not mirrored, so the engine's front faces stay clockwise on screen and OpenGL's
+/// culling is turned round for the 3D passes (<see cref="CullClockwiseBackFaces"/>).
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private RL.Material _material;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly Mesh _quad = MeshGenerator.Quad();
+    private readonly List<Component> _scene = new();
+    private readonly List<(Renderer r, Material m, float dist, int order)> _transparent = new();
+    private readonly List<TextMesh> _texts = new();
+
+    public int DrawCalls { get; private set; }
+
+    public SceneRenderer(GpuTextureCache textures, FontCache fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _shader = new LitShader();
+        _material = RL.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _quad.name = "SpriteQuad";
+    }
+
+    /// <summary>Cameras into textures first, then the screen cameras by depth.</summary>
+    public void Render(int framebufferWidth, int framebufferHeight)
+    {
+        DrawCalls = 0;
+        _meshes.BeginFrame();
+        _scene.Clear();
+        foreach (var c in EngineObject.FindObjectsOfType<Component>())
+            if (c is Renderer or TextMesh) _scene.Add(c);
+
+        var cameras = Camera.allCameras;
+        foreach (var cam in cameras)
+        {
+            if (cam.targetTexture is null || cam.targetTexture.IsDestroyed) continue;
+            var target = _textures.GetTarget(cam.targetTexture);
+            RL.Raylib.BeginTextureMode(target);
+            DrawCamera(cam, cam.targetTexture.width, cam.targetTexture.height, cam.targetTexture.width, cam.targetTexture.height);
+            RL.Raylib.EndTextureMode();
+            cam.targetTexture.MarkRendered();
+        }
+        foreach (var cam in cameras)
+            if (cam.targetTexture is null || cam.targetTexture.IsDestroyed) DrawCamera(cam, framebufferWidth, framebufferHeight, Screen.width, Screen.height);
+        RL.Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+    }
+
+    /// <summary>The engine's view (camera at the origin looking down +Z) mirrored into OpenGL's (looking down -Z).</summary>
+    public static Num.Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation)
+    {
+        var view = Num.Matrix4x4.CreateTranslation(-(Num.Vector3)position)
+                   * Num.Matrix4x4.CreateFromQuaternion(Num.Quaternion.Inverse(rotation))
+                   * Num.Matrix4x4.CreateScale(1f, 1f, -1f);
+        return Convert.ToRaylib(view);
+    }
+
+    public static Num.Matrix4x4 ProjectionMatrix(Camera cam, float aspect) => cam.orthographic
+        ? RL.Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, cam.nearClipPlane, cam.farClipPlane)
+        : RL.Raymath.MatrixPerspective(cam.fieldOfView * Mathf.Deg2Rad, aspect, cam.nearClipPlane, cam.farClipPlane);
+
+    private void DrawCamera(Camera cam, int targetW, int targetH, int logicalW, int logicalH)
+    {
+        var r = cam.rect;
+        int vx = (int)MathF.Round(Math.Clamp(r.x, 0, 1) * targetW), vy = (int)MathF.Round(Math.Clamp(r.y, 0, 1) * targetH);
+        int vw = Math.Max(1, (int)MathF.Round(Math.Clamp(r.width, 0, 1) * targetW)), vh = Math.Max(1, (int)MathF.Round(Math.Clamp(r.height, 0, 1) * targetH));
+        Clear(cam, vx, vy, vw, vh, targetH, logicalW / (float)targetW);
+
+        RL.Raylib.BeginMode3D(new RL.Camera3D { Position = Num.Vector3.UnitZ, Target = Num.Vector3.Zero, Up = Num.Vector3.UnitY, FovY = 60, Projection = RL.CameraProjection.Perspective });
+        RL.Rlgl.Viewport(vx, vy, vw, vh);
+        RL.Rlgl.SetMatrixProjection(ProjectionMatrix(cam, vw / (float)vh));
+        RL.Rlgl.SetMatrixModelView(ViewMatrix(cam.transform.position, cam.transform.rotation));
+        CullClockwiseBackFaces(true);
+
+        var sun = Light.sun;
+        var lightDir = sun != null ? sun.direction : RenderSettings.defaultLightDirection;
+        var lightCol = sun != null ? sun.color * sun.intensity : RenderSettings.defaultLightColor * RenderSettings.defaultLightIntensity;
+        var camPos = cam.transform.position;
+        var camFwd = cam.transform.forward;
+        _shader.SetFrame(lightDir, Convert.Rgb(lightCol), Convert.Rgb(RenderSettings.ambientLight * RenderSettings.ambientIntensity), camPos, camFwd);
+
+        _transparent.Clear();
+        foreach (var c in _scene)
+        {
+            if (c.IsDestroyed || c.gameObject == null || !c.gameObject.activeInHierarchy) continue;
+            if ((cam.cullingMask & (1 << c.gameObject.layer)) == 0) continue;
+            float dist = Vector3.Dot(c.transform.position - camPos, camFwd);
+            switch (c)
+            {
+                case MeshRenderer mr when mr.enabled:
+                    var mat = mr.sharedMaterial ?? DefaultMaterial;
+                    if (mat.isTransparent) _transparent.Add((mr, mat, dist, mr.sortingOrder));
+                    else DrawMeshRenderer(mr, mat, cam.orthographic);
+                    break;
+                case SpriteRenderer sr when sr.enabled && sr.sprite != null:
+                    _transparent.Add((sr, null, dist, sr.sortingOrder));
+                    break;
+                case TextMesh tm when !string.IsNullOrEmpty(tm.text):
+                    _transparent.Add((null, null, dist, tm.sortingOrder));
+                    _texts.Add(tm);
+                    break;
+            }
+        }
+
+        // Back to front within a sorting order; 3D texts are matched to their slots in order.
+        int textIndex = 0;
+        var order = _transparent.Select((t, i) => (t, i)).ToList();
+        var textOf = new Dictionary<int, TextMesh>();
+        foreach (var (t, i) in order) if (t.r == null) textOf[i] = _texts[textIndex++];
+        order.Sort((a, b) => a.t.order != b.t.order ? a.t.order.CompareTo(b.t.order) : b.t.dist.CompareTo(a.t.dist));
+        RL.Rlgl.DisableDepthMask();
+        foreach (var (t, i) in order)
+        {
+            if (t.r is MeshRenderer mr) DrawMeshRenderer(mr, t.m, cam.orthographic);
+            else if (t.r is SpriteRenderer sr) DrawSprite(sr);
+            else DrawTextMesh(textOf[i]);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        _texts.Clear();
+        CullClockwiseBackFaces(false);
+        RL.Raylib.EndMode3D();
+    }
+
+    /// <summary>Engine front faces are clockwise on screen, OpenGL's are counter-clockwise: cull OpenGL's "front"
+    /// while drawing the scene, and give 2D drawing its normal culling back afterwards.</summary>
+    private static void CullClockwiseBackFaces(bool scene)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(scene ? 0 : 1);
+    }
+
+    private static void Clear(Camera cam, int vx, int vy, int vw, int vh, int targetH, float logicalPerPixel)
+    {
+        if (cam.clearFlags == CameraClearFlags.Nothing) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(vx, vy, vw, vh);
+        if (cam.clearFlags == CameraClearFlags.Depth)
+        {
+            RL.Rlgl.ColorMask(false, false, false, false);
+            RL.Rlgl.ClearScreenBuffers();
+            RL.Rlgl.ColorMask(true, true, true, true);
+        }
+        else
+        {
+            var bg = cam.backgroundColor;
+            RL.Rlgl.ClearColor((byte)(Mathf.Clamp01(bg.r) * 255), (byte)(Mathf.Clamp01(bg.g) * 255), (byte)(Mathf.Clamp01(bg.b) * 255), 255);
+            RL.Rlgl.ClearScreenBuffers();
+        }
+        RL.Rlgl.DisableScissorTest();
+    }
+
+    private static Material _default;
+    private static Material DefaultMaterial => _default ??= new Material(new Color(0.95f, 0.78f, 0.86f)) { name = "Default" };
+
+    private void DrawMeshRenderer(MeshRenderer mr, Material mat, bool ortho)
+    {
+        var mesh = mr.GetComponent<MeshFilter>()?.sharedMesh;
+        if (mesh is null || mesh.IsDestroyed || !_meshes.TryGet(mesh, out var gpu)) return;
+        DrawGpuMesh(gpu, mat, mr.transform.localToWorldMatrix, ortho, mat.doubleSided);
+    }
+
+    private void DrawGpuMesh(RL.Mesh gpu, Material mat, Num.Matrix4x4 model, bool ortho, bool doubleSided, Color? tintOverride = null, Vector4? uvRect = null, bool? unlitOverride = null)
+    {
+        var tex = mat.mainTexture != null ? _textures.Get(mat.mainTexture) : _textures.White;
+        _material.Maps[0].Texture = tex;
+        _material.Maps[0].Color = Convert.ToRaylib(tintOverride ?? mat.color);
+        var uv = uvRect ?? new Vector4(mat.mainTextureScale.x, mat.mainTextureScale.y, mat.mainTextureOffset.x, mat.mainTextureOffset.y);
+        _shader.SetSurface(Convert.Rgb(mat.emission), mat.smoothness, mat.rim, unlitOverride ?? mat.unlit, ortho, uv);
+
+        bool blend = mat.renderMode != RenderMode.Opaque || (tintOverride ?? mat.color).a < 0.999f;
+        if (blend) RL.Raylib.BeginBlendMode(mat.renderMode == RenderMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+        if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
+        RL.Raylib.DrawMesh(gpu, _material, Convert.ToRaylib(model));
+        DrawCalls++;
+        if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
+        if (blend) RL.Raylib.EndBlendMode();
+    }
+
+    private static Material _spriteMaterial;
+
+    private void DrawSprite(SpriteRenderer sr)
+    {
+        if (!_meshes.TryGet(_quad, out var gpu)) return;
+        var s = sr.sprite;
+        var b = s.bounds;
+        var size = sr.drawMode == SpriteDrawMode.Simple ? (Vector2)b.size : sr.size;
+        var local = Num.Matrix4x4.CreateScale(size.x * (sr.flipX ? -1 : 1), size.y * (sr.flipY ? -1 : 1), 1f)
+                    * Num.Matrix4x4.CreateTranslation(b.center.x * (sr.flipX ? -1 : 1), b.center.y * (sr.flipY ? -1 : 1), 0f);
+        var mat = sr.sharedMaterial;
+        if (mat == null)
+        {
+            _spriteMaterial ??= new Material { name = "Sprite", unlit = true, renderMode = RenderMode.Transparent, doubleSided = true };
+            mat = _spriteMaterial;
+        }
+        var saved = mat.mainTexture;
+        mat.mainTexture = s.texture;
+        var uv = s.uvRect;
+        DrawGpuMesh(gpu, mat, local * sr.transform.localToWorldMatrix, false, true, mat.color * sr.color,
+            new Vector4(uv.z - uv.x, uv.w - uv.y, uv.x, uv.y));
+        mat.mainTexture = saved;
+    }
+
+    /// <summary>Glyph quads on the object's XY plane through the default batch shader.</summary>
+    private void DrawTextMesh(TextMesh tm)
+    {
+        int px = Math.Max(1, tm.fontSize);
+        bool bold = tm.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var font = _fonts.Get(px * 2, bold);
+        var lines = TextLayout.Lines(tm.text, px, 0f);
+        float k = tm.unitsPerPixel / 1.2f;
+        float lineH = _fonts.LineHeight(px) * tm.lineSpacing;
+        float blockW = lines.Max(l => _fonts.MeasureWidth(l, px)), blockH = lines.Count * lineH;
+        float ax = TextLayout.HorizontalFactor(tm.anchor), ay = TextLayout.VerticalFactor(tm.anchor);
+        float align = tm.alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => 1f, _ => 0.5f };
+        float scale = px / (float)font.BaseSize;
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.MultMatrixf(Convert.ToRaylib(Num.Matrix4x4.CreateScale(k, k, k) * tm.transform.localToWorldMatrix));
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.SetTexture(font.Texture.Id);
+        RL.Rlgl.Begin(7);
+        var col = Convert.ToRaylib(tm.color);
+        RL.Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        float top = blockH * ay;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            float w = _fonts.MeasureWidth(lines[li], px);
+            float x = -blockW * ax + (blockW - w) * align;
+            float y = top - li * lineH - (lineH - px) * 0.5f;
+            foreach (var rune in lines[li].EnumerateRunes())
+            {
+                int gi = RL.Raylib.GetGlyphIndex(font, rune.Value);
+                var g = font.Glyphs[gi];
+                var rec = font.Recs[gi];
+                float gx = x + (g.OffsetX - font.GlyphPadding) * scale, gy = y - (g.OffsetY - font.GlyphPadding) * scale;
+                float gw = rec.Width * scale, gh = rec.Height * scale;
+                float u0 = rec.X / font.Texture.Width, v0 = rec.Y / font.Texture.Height;
+                float u1 = (rec.X + rec.Width) / font.Texture.Width, v1 = (rec.Y + rec.Height) / font.Texture.Height;
+                RL.Rlgl.TexCoord2f(u0, v0); RL.Rlgl.Vertex3f(gx, gy, 0);
+                RL.Rlgl.TexCoord2f(u0, v1); RL.Rlgl.Vertex3f(gx, gy - gh, 0);
+                RL.Rlgl.TexCoord2f(u1, v1); RL.Rlgl.Vertex3f(gx + gw, gy - gh, 0);
+                RL.Rlgl.TexCoord2f(u1, v0); RL.Rlgl.Vertex3f(gx + gw, gy, 0);
+                x += (g.AdvanceX > 0 ? g.AdvanceX : rec.Width) * scale + FontCache.Spacing;
+            }
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.PopMatrix();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

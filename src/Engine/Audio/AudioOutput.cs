@@ -1,0 +1,40 @@
+namespace Squishbox.Engine;
+
+/// <summary>What plays the voices the engine asks for. Voices are numbered by the engine.</summary>
+public interface IAudioOutput
+{
+    bool isAvailable { get; }
+    void Start(int voice, AudioClip clip, float volume, float pitch);
+    void Stop(int voice);
+    void SetParameters(int voice, float volume, float pitch);
+    void SetPaused(int voice, bool paused);
+    void SetMasterVolume(float volume);
+}
+
+/// <summary>The audio device in use. Without one (headless, CI, no sound card) voices are silent but keep their timing.</summary>
+public static class AudioOutput
+{
+    private sealed class Silent : IAudioOutput
+    {
+        private bool _said;
+        public bool isAvailable => false;
+        public void Start(int voice, AudioClip clip, float volume, float pitch)
+        {
+            if (_said) return;
+            _said = true;
+            Debug.Log("No audio device: sound is silent");
+        }
+        public void Stop(int voice) { }
+        public void SetParameters(int voice, float volume, float pitch) { }
+        public void SetPaused(int voice, bool paused) { }
+        public void SetMasterVolume(float volume) { }
+    }
+
+    private static readonly IAudioOutput SilentOutput = new Silent();
+    public static IAudioOutput current { get; private set; } = SilentOutput;
+
+    /// <summary>Installs a device (null: silence).</summary>
+    public static void Install(IAudioOutput output) => current = output ?? SilentOutput;
+
+    public static bool isSilent => !current.isAvailable;
+}
