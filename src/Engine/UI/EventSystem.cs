@@ -75,6 +75,7 @@ public sealed class EventSystem : IEngineSystem
     {
         _frameElementsFrame = -1;
         var elements = Elements();
+        ProcessHover(elements);
         var seen = new HashSet<int>();
         foreach (var touch in Input.touches)
         {
@@ -87,7 +88,6 @@ public sealed class EventSystem : IEngineSystem
             Release(_pointers[id], null);
             _pointers.Remove(id);
         }
-        ProcessHover(elements);
     }
 
     public void BeforeRender() => UiLayout.Run();
