@@ -22,5 +22,6 @@ public static class GameScenes
     /// <summary>One line per mode.</summary>
     private static void AddModes()
     {
+        ModeCatalog.Add(Toys.PopIt.PopItScene.Entry);
     }
 }
