@@ -21,8 +21,13 @@ public class RotatePop : MonoBehaviour
     public void GetValueTransform()
     {
         posStart = transform.position;
-        rotStart = transform.rotation.eulerAngles;
+        // Turning a quaternion back into angles leaves float noise (180.000015 for a half turn);
+        // rounded off, a face-down board rests at exactly 180 as the tilt's mirror rule expects.
+        var e = transform.rotation.eulerAngles;
+        rotStart = new Vector3(Clean(e.x), Clean(e.y), Clean(e.z));
     }
+
+    private static float Clean(float degrees) => MathF.Round(degrees, 3);
 
     public void SetValueTransform()
     {
