@@ -24,7 +24,7 @@ public static class RenderBench
         PlayerLoop.ResetWorld();
         BuildSettings.Clear();
         BuildSettings.Register(0, "RenderBench", _ => Build());
-        var backend = new RaylibBackend(new RaylibBackendOptions { VSync = false, TargetFps = 0, Audio = false });
+        var backend = new RaylibBackend(new RaylibBackendOptions { VSync = false, TargetFps = 0, Audio = false, Antialiasing = Enum.Parse<Antialiasing>(Environment.GetEnvironmentVariable("BENCH_AA") ?? "Fxaa") });
         var host = new EngineHost(backend, new HostOptions { DataDir = Path.Combine(Path.GetTempPath(), "squishbox-bench") });
         host.Boot();
         for (int i = 0; i < 60; i++) host.RunFrame(); // warm up: uploads, font atlases

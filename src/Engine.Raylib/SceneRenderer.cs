@@ -34,8 +34,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _quad.name = "SpriteQuad";
     }
 
-    /// <summary>Cameras into textures first, then the screen cameras by depth.</summary>
-    public void Render(int framebufferWidth, int framebufferHeight)
+    /// <summary>Collects what to draw and draws the cameras that render into textures.</summary>
+    public void RenderTargets()
     {
         DrawCalls = 0;
         _meshes.BeginFrame();
@@ -43,8 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var c in EngineObject.FindObjectsOfType<Component>())
             if (c is Renderer or TextMesh) _scene.Add(c);
 
-        var cameras = Camera.allCameras;
-        foreach (var cam in cameras)
+        foreach (var cam in Camera.allCameras)
         {
             if (cam.targetTexture is null || cam.targetTexture.IsDestroyed) continue;
             var target = _textures.GetTarget(cam.targetTexture);
@@ -53,7 +52,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.Raylib.EndTextureMode();
             cam.targetTexture.MarkRendered();
         }
-        foreach (var cam in cameras)
+    }
+
+    /// <summary>The screen cameras by depth, into the current target of the given size.</summary>
+    public void RenderScreen(int framebufferWidth, int framebufferHeight)
+    {
+        foreach (var cam in Camera.allCameras)
             if (cam.targetTexture is null || cam.targetTexture.IsDestroyed) DrawCamera(cam, framebufferWidth, framebufferHeight, Screen.width, Screen.height);
         RL.Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
@@ -97,6 +101,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c.IsDestroyed || c.gameObject == null || !c.gameObject.activeInHierarchy) continue;
             if ((cam.cullingMask & (1 << c.gameObject.layer)) == 0) continue;
             float dist = Vector3.Dot(c.transform.position - camPos, camFwd);
+            // Morphing meshes may outgrow their stored bounds, so only settled ones are culled.
+            if (c is Renderer rend && !(c is MeshRenderer { } m && m.GetComponent<MeshFilter>()?.sharedMesh is { isDynamic: true })
+                && !InView(cam, rend.bounds, vw / (float)vh)) continue;
             switch (c)
             {
                 case MeshRenderer mr when mr.enabled:
@@ -132,6 +139,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _texts.Clear();
         CullClockwiseBackFaces(false);
         RL.Raylib.EndMode3D();
+    }
+
+    /// <summary>Whether a bounding box can be seen: its bounding sphere against the view volume.</summary>
+    private static bool InView(Camera cam, Bounds b, float aspect)
+    {
+        float r = b.extents.magnitude;
+        if (r <= 0f) return true;
+        var v = cam.WorldToViewSpace(b.center);
+        if (v.z + r < cam.nearClipPlane || v.z - r > cam.farClipPlane) return false;
+        if (cam.orthographic)
+            return MathF.Abs(v.x) <= cam.orthographicSize * aspect + r && MathF.Abs(v.y) <= cam.orthographicSize + r;
+        float ty = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad), tx = ty * aspect;
+        float sx = MathF.Sqrt(1 + tx * tx), sy = MathF.Sqrt(1 + ty * ty);
+        return (MathF.Abs(v.x) - tx * v.z) / sx <= r && (MathF.Abs(v.y) - ty * v.z) / sy <= r;
     }
 
     /// <summary>Engine front faces are clockwise on screen, OpenGL's are counter-clockwise: cull OpenGL's "front"
