@@ -13,13 +13,13 @@ public static class RenderBench
         protected override void Update() => transform.Rotate(0, speed * Time.deltaTime, 0);
     }
 
-    public static void Run()
+    public static int Run()
     {
         var why = RaylibBackend.WhyNoWindow();
         if (why != null)
         {
             Console.WriteLine($"render: skipped ({why})");
-            return;
+            return 0;
         }
         PlayerLoop.ResetWorld();
         BuildSettings.Clear();
@@ -38,6 +38,7 @@ public static class RenderBench
         Console.WriteLine($"render: {ms:F2} ms/frame");
         Console.WriteLine($"render: {1000.0 / ms:F0} fps");
         Console.WriteLine($"render: {draws} scene draw calls per frame");
+        return 0;
     }
 
     private static void Build()

@@ -1,4 +1,5 @@
 using Squishbox.Engine;
+using Pelora.PeloraCore.Scripts.Utils.FActions;
 using Squishbox.Game;
 
 namespace Squishbox.Desktop;
@@ -11,6 +12,13 @@ public static class GameHost
         var host = new EngineHost(backend, options)
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         host.Configuring += _ => GameScenes.Register();
+        if (backend.IsHeadless)
+        {
+            // Headless time runs far ahead of the clock; letting the SDK's worker threads finish after
+            // each frame keeps a headless run as it would be in real time.
+            host.FrameEnded += _ => FAction.WaitIdle(TimeSpan.FromSeconds(2));
+            host.Stopping += _ => FAction.WaitIdle(TimeSpan.FromSeconds(3));
+        }
         return host;
     }
 }

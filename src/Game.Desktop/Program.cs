@@ -34,7 +34,7 @@ public static class Program
             host.Run();
             return 0;
         }
-        catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or IOException)
+        catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or IOException or AppSettingsException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

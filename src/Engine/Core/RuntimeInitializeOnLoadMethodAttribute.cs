@@ -2,17 +2,97 @@ using System.Reflection;
 
 namespace Squishbox.Engine;
 
-// Placeholder until the load hooks land.
-public enum RuntimeInitializeLoadType { AfterAssembliesLoaded, BeforeSplashScreen, BeforeSceneLoad, AfterSceneLoad, SubsystemRegistration }
+/// <summary>When a load hook runs. Start-up runs them in the order of <see cref="LoadHooks.StartupOrder"/>.</summary>
+public enum RuntimeInitializeLoadType
+{
+    AfterSceneLoad = 0,
+    BeforeSceneLoad = 1,
+    AfterAssembliesLoaded = 2,
+    BeforeSplashScreen = 3,
+    SubsystemRegistration = 4,
+}
 
-[AttributeUsage(AttributeTargets.Method)]
+/// <summary>Marks a static parameterless method the engine calls at a phase of application start.</summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false, Inherited = false)]
 public sealed class RuntimeInitializeOnLoadMethodAttribute : Attribute
 {
-    public RuntimeInitializeOnLoadMethodAttribute(RuntimeInitializeLoadType t) { loadType = t; }
+    public RuntimeInitializeOnLoadMethodAttribute() : this(RuntimeInitializeLoadType.AfterSceneLoad) { }
+    public RuntimeInitializeOnLoadMethodAttribute(RuntimeInitializeLoadType loadType) => this.loadType = loadType;
+
     public RuntimeInitializeLoadType loadType { get; }
 }
 
+/// <summary>Finds and runs the load hooks of a phase, each at most once per run.</summary>
 public static class LoadHooks
 {
-    public static void Run(RuntimeInitializeLoadType phase, IEnumerable<Assembly> assemblies) { }
+    /// <summary>The phases in the order the host runs them; AfterSceneLoad comes once the first scene is loaded.</summary>
+    public static readonly IReadOnlyList<RuntimeInitializeLoadType> StartupOrder = new[]
+    {
+        RuntimeInitializeLoadType.SubsystemRegistration,
+        RuntimeInitializeLoadType.AfterAssembliesLoaded,
+        RuntimeInitializeLoadType.BeforeSplashScreen,
+        RuntimeInitializeLoadType.BeforeSceneLoad,
+        RuntimeInitializeLoadType.AfterSceneLoad,
+    };
+
+    private static readonly object Gate = new();
+    private static readonly HashSet<MethodInfo> Ran = new();
+
+    /// <summary>Runs the phase's hooks not yet run, ordered by type full name then method name. Returns how many ran.</summary>
+    public static int Run(RuntimeInitializeLoadType phase, IEnumerable<Assembly> assemblies)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        var hooks = Find(phase, assemblies);
+        int count = 0;
+        foreach (var method in hooks)
+        {
+            lock (Gate)
+                if (!Ran.Add(method)) continue;
+            count++;
+            try { method.Invoke(null, null); }
+            catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        return count;
+    }
+
+    /// <summary>Forgets which hooks ran (tests).</summary>
+    public static void Reset()
+    {
+        lock (Gate) Ran.Clear();
+    }
+
+    public static IReadOnlyList<MethodInfo> Find(RuntimeInitializeLoadType phase, IEnumerable<Assembly> assemblies)
+    {
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var found = new List<MethodInfo>();
+        foreach (var assembly in assemblies.Where(a => a != null).Distinct())
+            foreach (var type in LoadableTypes(assembly))
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(flags))
+                {
+                    var attribute = method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>();
+                    if (attribute == null || attribute.loadType != phase) continue;
+                    if (!method.IsStatic || method.GetParameters().Length != 0 || method.ContainsGenericParameters)
+                    {
+                        Debug.LogWarning($"Load hook {type.FullName}.{method.Name} is skipped: it must be static and take no parameters");
+                        continue;
+                    }
+                    found.Add(method);
+                }
+            }
+        found.Sort((a, b) =>
+        {
+            int byType = string.CompareOrdinal(a.DeclaringType!.FullName, b.DeclaringType!.FullName);
+            return byType != 0 ? byType : string.CompareOrdinal(a.Name, b.Name);
+        });
+        return found;
+    }
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null); }
+    }
 }

@@ -25,6 +25,9 @@ public sealed class EngineHost
     /// <summary>Runs after the first scene and its after-load hooks, before the first frame.</summary>
     public event Action<EngineHost> Started;
 
+    /// <summary>Runs after every frame has been presented.</summary>
+    public event Action<EngineHost> FrameEnded;
+
     /// <summary>Runs after the quit notifications, before the stores are flushed.</summary>
     public event Action<EngineHost> Stopping;
 
@@ -48,9 +51,12 @@ public sealed class EngineHost
         if (_booted) return;
         _booted = true;
         PlayerLoop.ResetWorld();
-        Application.ResetQuit();
+        Application.ResetForTests();
+        Application.isBatchMode = Options.Headless;
         if (Options.Headless) Debug.EchoToConsole = true;
         if (!string.IsNullOrEmpty(Options.DataDir)) Application.SetDataPath(Path.GetFullPath(Options.DataDir));
+        AppSettings.Current = AppSettings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"), Options.SettingsFile);
+        Random.InitState(Options.Seed ?? Environment.TickCount);
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Squishbox starting ({(Options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         if (Options.ScriptFile != null) _script = InputScript.Load(Options.ScriptFile);
@@ -59,6 +65,7 @@ public sealed class EngineHost
         Backend.Open(this);
         Application.isPlaying = true;
 
+        RunHooks(RuntimeInitializeLoadType.SubsystemRegistration);
         RunHooks(RuntimeInitializeLoadType.AfterAssembliesLoaded);
         RunHooks(RuntimeInitializeLoadType.BeforeSplashScreen);
         RunHooks(RuntimeInitializeLoadType.BeforeSceneLoad);
@@ -81,6 +88,7 @@ public sealed class EngineHost
         PlayerLoop.RunFrame(dt, Backend.Render);
         Backend.EndFrame();
         FramesRun++;
+        FrameEnded?.Invoke(this);
         return !ShouldStop();
     }
 
@@ -117,9 +125,9 @@ public sealed class EngineHost
     {
         if (_focused == focused) return;
         _focused = focused;
-        Application.isFocused = focused;
         if (!focused) InputDriver.ReleaseAll();
         PlayerLoop.SendApplicationFocus(focused);
+        Application.RaiseFocusChanged(focused);
     }
 
     /// <summary>The window was closed: a normal quit at the end of this frame.</summary>
@@ -134,7 +142,7 @@ public sealed class EngineHost
         PlayerLoop.SendApplicationQuit();
         try { Application.RaiseQuitting(); } catch (Exception e) { Debug.LogException(e); }
         try { Stopping?.Invoke(this); } catch (Exception e) { Debug.LogException(e); }
-        try { PlayerPrefs.Save(); } catch (Exception e) { Debug.LogException(e); }
+        PlayerPrefs.Flush();
         if (Options.DumpFile != null)
         {
             try { StateDump.Write(Options.DumpFile); Debug.Log($"Scene dump written to {Options.DumpFile}"); }

@@ -40,13 +40,7 @@ public static class PlayerLoop
             Time.inFixedTimeStep = true;
             try
             {
-                var list = Lifecycle.FixedUpdateList;
-                for (int i = 0, n = list.Count; i < n; i++)
-                {
-                    var b = list[i];
-                    if (!b.started || !b.isActiveAndEnabled) continue;
-                    try { b.InvokeFixedUpdate(); } catch (Exception e) { Debug.LogException(e); }
-                }
+                RunPhase(Lifecycle.FixedUpdateList, FixedUpdateCall);
                 ForEachSystem(s => s.FixedStep());
                 CoroutineScheduler.RunFixedPass();
             }
@@ -56,26 +50,14 @@ public static class PlayerLoop
         ForEachSystem(s => s.PointerEvents());
 
         RunStarts();
-        var updates = Lifecycle.UpdateList;
-        for (int i = 0, n = updates.Count; i < n; i++)
-        {
-            var b = updates[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            try { b.InvokeUpdate(); } catch (Exception e) { Debug.LogException(e); }
-        }
+        RunPhase(Lifecycle.UpdateList, UpdateCall);
 
         InvokeScheduler.Run();
         Lifecycle.PromoteTimedDestroys();
         CoroutineScheduler.RunFramePass();
         ForEachSystem(s => s.AfterUpdate());
 
-        var lates = Lifecycle.LateUpdateList;
-        for (int i = 0, n = lates.Count; i < n; i++)
-        {
-            var b = lates[i];
-            if (!b.started || !b.isActiveAndEnabled) continue;
-            try { b.InvokeLateUpdate(); } catch (Exception e) { Debug.LogException(e); }
-        }
+        RunPhase(Lifecycle.LateUpdateList, LateUpdateCall);
 
         ForEachSystem(s => s.BeforeRender());
         if (render != null)
@@ -88,10 +70,27 @@ public static class PlayerLoop
         SceneManager.AdvanceAsyncLoads();
         var before = SceneManager.GetActiveScene();
         SceneManager.PerformPendingLoad();
+        // Copies that destroyed themselves while the new scene woke go now, before they ever start.
+        Lifecycle.FlushDestroyQueue();
         var after = SceneManager.GetActiveScene();
         if (!ReferenceEquals(before, after)) ForEachSystem(s => s.SceneChanged(after));
         Lifecycle.CompactIfNeeded();
         ForEachSystem(s => s.EndOfFrame());
+    }
+
+    private static readonly Action<MonoBehaviour> FixedUpdateCall = b => b.InvokeFixedUpdate();
+    private static readonly Action<MonoBehaviour> UpdateCall = b => b.InvokeUpdate();
+    private static readonly Action<MonoBehaviour> LateUpdateCall = b => b.InvokeLateUpdate();
+
+    /// <summary>Calls one phase on the started, active behaviours that existed when the phase began.</summary>
+    private static void RunPhase(List<MonoBehaviour> list, Action<MonoBehaviour> call)
+    {
+        for (int i = 0, n = list.Count; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.started || !b.isActiveAndEnabled) continue;
+            try { call(b); } catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     private static void RunStarts()
@@ -144,12 +143,14 @@ public static class PlayerLoop
                 try { Lifecycle.DestroyNow(root); } catch (Exception e) { Debug.LogException(e); }
             }
         SystemList.Clear();
+        TweenSystem.ResetAll();
         _accumulator = 0;
         Lifecycle.Reset();
         CoroutineScheduler.Reset();
         InvokeScheduler.Reset();
         SceneManager.Reset();
         Camera.ResetAll();
+        Physics.ResetState();
         InputDriver.Reset();
         PointerOverUI.Reset();
         Screen.Reset();

@@ -1,0 +1,86 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Squishbox.Engine;
+
+/// <summary>
+/// The engine's JSON form of objects: one member per public field (and per non-public [SerializeField]
+/// field), base class fields first, in declared order. Nested types take part when they are
+/// [Serializable]. Enums are written as their integer, DateTime as ISO 8601, NaN and infinities as the
+/// strings "NaN", "Infinity" and "-Infinity".
+/// </summary>
+public static class JsonUtility
+{
+    private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 128 };
+
+    public static string ToJson(object obj) => ToJson(obj, false);
+
+    public static string ToJson(object obj, bool prettyPrint)
+    {
+        using var buffer = new MemoryStream();
+        var options = new JsonWriterOptions
+        {
+            Indented = prettyPrint,
+            IndentSize = 4,
+            // Text stays readable (accents, Vietnamese, emoji) rather than \u-escaped.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            MaxDepth = 256,
+        };
+        using (var writer = new Utf8JsonWriter(buffer, options))
+            new JsonObjectWriter(writer).WriteRoot(obj);
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
+
+    /// <summary>A new object of <paramref name="type"/> filled from the JSON; null (or the default) for an empty text.</summary>
+    public static object FromJson(string json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (string.IsNullOrWhiteSpace(json)) return type.IsValueType ? Activator.CreateInstance(type) : null;
+        using var doc = Parse(json);
+        var root = doc.RootElement;
+        if (IsFieldContainer(type))
+        {
+            if (root.ValueKind == JsonValueKind.Null && !type.IsValueType) return null;
+            var obj = JsonTypes.CreateInstance(type);
+            if (root.ValueKind == JsonValueKind.Object) JsonObjectReader.Populate(obj, root, "");
+            else Debug.LogWarning($"JsonUtility: JSON for {type.Name} is not an object; default values used");
+            return obj;
+        }
+        var fallback = type.IsValueType ? Activator.CreateInstance(type) : null;
+        JsonObjectReader.TryRead(type, root, fallback, "(root)", out var value);
+        return value;
+    }
+
+    /// <summary>Fills the fields of an existing object; fields the JSON does not name keep their values.</summary>
+    public static void FromJsonOverwrite(string json, object objectToOverwrite)
+    {
+        ArgumentNullException.ThrowIfNull(objectToOverwrite);
+        if (string.IsNullOrWhiteSpace(json)) return;
+        using var doc = Parse(json);
+        if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            JsonObjectReader.Populate(objectToOverwrite, doc.RootElement, "");
+        else
+            Debug.LogWarning($"JsonUtility: JSON for {objectToOverwrite.GetType().Name} is not an object; nothing overwritten");
+    }
+
+    private static bool IsFieldContainer(Type type)
+    {
+        var kind = JsonTypes.KindOf(type);
+        return kind is JsonKind.Composite or JsonKind.EngineObjectRef ||
+               (kind == JsonKind.Unsupported && (type.IsClass || type.IsValueType) && !type.IsAbstract && !type.IsInterface && !type.IsPrimitive);
+    }
+
+    private static JsonDocument Parse(string json)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, ParseOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ArgumentException($"JSON parse error: {e.Message}", nameof(json), e);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using Squishbox.Engine;
+
+namespace Pelora.PeloraCore.Scripts.Utils.FActions;
+
+/// <summary>
+/// A deferred action: queued from any thread, handed to the thread pool by the action loop once its
+/// condition holds. The loop looks at the queue once per second of game time.
+/// </summary>
+public abstract class FAction
+{
+    public static readonly ConcurrentQueue<FAction> ActionQueue = new();
+
+    private static int _running;
+    private static Coroutine _loop;
+
+    /// <summary>Actions and detached sends running on worker threads right now.</summary>
+    public static int RunningCount => Volatile.Read(ref _running);
+
+    /// <summary>
+    /// The clock of delays and repeats, in milliseconds: the engine's real-time clock, which is wall
+    /// time in a window and the simulated clock in a headless run.
+    /// </summary>
+    public static long ClockMillis => (long)(Time.realtimeSinceStartup * 1000.0);
+
+    public virtual void Schedule() => ActionQueue.Enqueue(this);
+
+    public abstract void Cancel();
+    public abstract void Invoke();
+    public abstract bool CanInvoke();
+    public abstract Exception Exception { get; }
+    public abstract bool Done { get; }
+
+    /// <summary>A cancelled action never becomes ready; the loop drops it.</summary>
+    public virtual bool Cancelled => false;
+
+    /// <summary>Starts the action loop on the "Pelora" object (application load, after the first scene loaded).</summary>
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.AfterSceneLoad)]
+    public static void InitFAction()
+    {
+        if (_loop != null && !_loop.IsFinished) return;
+        _loop = PeloraMain.Instance.StartCoroutine(Loop());
+    }
+
+    private static IEnumerator Loop()
+    {
+        while (PeloraMain.ApplicationRunning)
+        {
+            RunPass();
+            yield return new WaitForSeconds(1f);
+        }
+    }
+
+    /// <summary>One look at the queue: ready actions go to the thread pool, the others back to the queue's end.</summary>
+    internal static void RunPass()
+    {
+        int count = ActionQueue.Count;
+        for (int i = 0; i < count && ActionQueue.TryDequeue(out var action); i++)
+        {
+            if (action.Cancelled) continue;
+            bool ready;
+            try { ready = action.CanInvoke(); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                continue;
+            }
+            if (ready) Dispatch(action);
+            else ActionQueue.Enqueue(action);
+        }
+    }
+
+    private static void Dispatch(FAction action)
+    {
+        Interlocked.Increment(ref _running);
+        ThreadPool.UnsafeQueueUserWorkItem(static a =>
+        {
+            try { a.Invoke(); }
+            catch (Exception e) { Debug.LogException(e); }
+            finally { Interlocked.Decrement(ref _running); }
+        }, action, preferLocal: false);
+    }
+
+    /// <summary>Runs work on a new thread of its own (the sends of a game stop).</summary>
+    public static void RunDetached(string name, Action work)
+    {
+        Interlocked.Increment(ref _running);
+        var thread = new Thread(() =>
+        {
+            try { work(); }
+            catch (Exception e) { Debug.LogException(e); }
+            finally { Interlocked.Decrement(ref _running); }
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+    }
+
+    /// <summary>Waits until nothing runs on worker threads, at most <paramref name="limit"/>; true when idle.</summary>
+    public static bool WaitIdle(TimeSpan limit) => SpinWait.SpinUntil(() => RunningCount == 0, limit);
+
+    internal static void ResetForNewRun()
+    {
+        ActionQueue.Clear();
+        _loop = null;
+    }
+}

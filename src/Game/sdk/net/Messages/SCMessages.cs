@@ -1,0 +1,98 @@
+using Squishbox.Engine;
+
+namespace TMNet;
+
+/// <summary>The server's answer to the init session: the device's account code; the session starts.</summary>
+public class SCInitSession : SCMessage
+{
+    public int code;
+
+    public override string GetEvent() => CoreEvents.SC_INIT_SESSION;
+
+    public override void OnData()
+    {
+        AccountManager.Instance.Code = code;
+        NetManager.Instance.StartSession();
+    }
+}
+
+/// <summary>Switches the log kinds on and off.</summary>
+public class SCClientConfig : SCMessage
+{
+    public bool logAd;
+    public bool logLevel;
+    public bool logInapp;
+    public bool logResource;
+    public bool logTimeLoadGame;
+    public bool logSessionMode;
+    public bool updateAccount;
+
+    public override string GetEvent() => CoreEvents.SC_CLIENT_CONFIG;
+
+    public override void OnData()
+    {
+        LogConfig.LogAds = logAd;
+        LogConfig.LogLevel = logLevel;
+        LogConfig.LogInApp = logInapp;
+        LogConfig.LogResource = logResource;
+        LogConfig.LogTimeLoadGame = logTimeLoadGame;
+        LogConfig.LogSessionMode = logSessionMode;
+        LogConfig.UpdateAccount = updateAccount;
+    }
+}
+
+/// <summary>A small remote configuration, given as name/value pairs.</summary>
+public class SCRemoteConfig : SCMessage
+{
+    public RemoteConfigData remoteConfigData;
+    public Dictionary<string, object> mapKeyValue;
+
+    public override string GetEvent() => CoreEvents.SC_REMOTE_CONFIG;
+
+    public override void OnData()
+    {
+        remoteConfigData ??= new RemoteConfigData();
+        if (mapKeyValue != null) DictionaryUtils.Decode(remoteConfigData, mapKeyValue);
+        RemoteConfigManager.Config = remoteConfigData;
+    }
+}
+
+/// <summary>The server closes the game.</summary>
+public class SCForceClose : SCMessage
+{
+    public override string GetEvent() => CoreEvents.SC_FORCE_CLOSE;
+
+    public override void OnData()
+    {
+        Debug.Log("Game server closes the game");
+        Application.Quit();
+    }
+}
+
+/// <summary>Nothing to do: the forced-update popups follow the remote configuration.</summary>
+public class SCForceUpdateVersion : SCMessage
+{
+    public override string GetEvent() => CoreEvents.SC_FORCE_UPDATE_VERSION;
+}
+
+public class SCAdLog : SCMessage
+{
+    public string sessionId;
+
+    public override string GetEvent() => CoreEvents.SC_AD_LOG;
+}
+
+public class SCLoadGameLog : SCMessage
+{
+    public override string GetEvent() => CoreEvents.SC_LOAD_GAME_LOG;
+}
+
+public class SCSessionModeLog : SCMessage
+{
+    public override string GetEvent() => CoreEvents.SC_SESSION_MODE_LOG;
+}
+
+public class SCUpdateAdLog : SCMessage
+{
+    public override string GetEvent() => CoreEvents.SC_UPDATE_AD_LOG;
+}

@@ -1,0 +1,204 @@
+using System.Collections.Specialized;
+using System.Globalization;
+using System.Reflection;
+using Pelora.PeloraCore.Scripts.Utils;
+using Squishbox.Game.Platform;
+using Squishbox.Engine;
+
+namespace TMNet;
+
+/// <summary>
+/// The game-server connection: opens it, answers its connection events, registers the server messages
+/// and sends client messages. Log messages go out only while a session is started (the server answered
+/// the init session); important ones wait in the saved queue until then. Main thread only.
+/// </summary>
+public class NetManager
+{
+    public const string NotOnlineWarning = "<color=#0092cc>PeloraSDK: Not online</color>";
+    public const string UnsupportedDeviceId = "UnSupported";
+
+    private static NetManager _instance;
+
+    public static NetManager Instance => _instance ??= new NetManager();
+
+    public Queue<CSMessage> queueImportantMessage = new();
+    public GameServerConnection manager;
+    public Action<GameServerConnection> OnStartListening;
+    public string uri = "";
+    private bool _isSessionStarted;
+    private string sessionId;
+
+    /// <summary>The query of the last connection attempt (tests and diagnostics).</summary>
+    public NameValueCollection LastQuery { get; private set; }
+
+    public void Start(string uri)
+    {
+        if (manager != null) Close();
+        this.uri = uri;
+        OnStartListening = SubscribeConnectionEvents;
+        try
+        {
+            manager = new GameServerConnection(uri, BuildQuery, ConnectionTimings.FromSettings(AppSettings.Current));
+        }
+        catch (ArgumentException e)
+        {
+            Debug.LogError($"Game server not started: {e.Message}");
+            return;
+        }
+        OnStartListening(manager);
+        RegisterServerMessages(manager);
+        manager.Open();
+
+        if (string.IsNullOrEmpty(AccountManager.Instance.DeviceId))
+        {
+            AdvertisingIdentifier.Request((id, supported) =>
+            {
+                AccountManager.Instance.DeviceId = supported && !string.IsNullOrEmpty(id) ? id : UnsupportedDeviceId;
+                if (manager != null && manager.Connected) new CSInitSession().Send(false);
+            });
+        }
+    }
+
+    /// <summary>The query of each connection attempt: the account code as it is now, and the last socket id.</summary>
+    private NameValueCollection BuildQuery()
+    {
+        var query = new NameValueCollection
+        {
+            ["version"] = Application.version,
+            ["platform"] = "android",
+            ["timezone"] = TimeZoneInfo.Local.GetUtcOffset(DateTime.Now).Hours.ToString(CultureInfo.InvariantCulture),
+            ["language"] = Application.systemLanguage.ToString(),
+            ["code"] = AccountManager.Instance.Code.ToString(CultureInfo.InvariantCulture),
+        };
+        var session = Volatile.Read(ref sessionId);
+        if (!string.IsNullOrEmpty(session)) query["session"] = session;
+        LastQuery = query;
+        return query;
+    }
+
+    private void SubscribeConnectionEvents(GameServerConnection connection)
+    {
+        connection.On(GameServerConnection.Connect, () =>
+        {
+            Debug.Log("Connected");
+            Volatile.Write(ref sessionId, connection.Id);
+            if (!string.IsNullOrEmpty(AccountManager.Instance.DeviceId)) new CSInitSession().Send(false);
+        });
+        connection.On(GameServerConnection.Disconnect, () => Debug.Log("OnDisconnect"));
+        connection.On(GameServerConnection.Error, () => Debug.Log("OnError"));
+        connection.On(GameServerConnection.Reconnect, () => Debug.Log("Reconnected"));
+        connection.On(GameServerConnection.Reconnecting, () =>
+        {
+            _isSessionStarted = false;
+            Debug.Log("Reconnecting");
+        });
+        connection.On(GameServerConnection.ReconnectAttempt, () => Debug.Log("ReconnectAttempt"));
+        connection.On(GameServerConnection.ReconnectFailed, () => Debug.Log("ReconnectFailed"));
+    }
+
+    /// <summary>Every server message class of the loaded code, by its event name.</summary>
+    internal static Dictionary<string, Type> ServerMessageTypes()
+    {
+        var found = new Dictionary<string, Type>();
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
+            foreach (var type in types)
+            {
+                if (type.IsAbstract || !typeof(SCMessage).IsAssignableFrom(type)) continue;
+                if (type.GetConstructor(Type.EmptyTypes) == null) continue;
+                var eventName = ((SCMessage)Activator.CreateInstance(type)).GetEvent();
+                if (!string.IsNullOrEmpty(eventName)) found[eventName] = type;
+            }
+        }
+        return found;
+    }
+
+    private static void RegisterServerMessages(GameServerConnection connection)
+    {
+        foreach (var (eventName, type) in ServerMessageTypes())
+        {
+            connection.OnServerEvent(eventName, body =>
+            {
+                try
+                {
+                    var message = (SCMessage)NetJson.Deserialize(body, type) ?? throw new FormatException("empty body");
+                    Debug.Log(message.ToString());
+                    message.OnData();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogError($"{eventName}: {e.GetType().Name}: {e.Message}");
+                }
+            });
+        }
+    }
+
+    public bool IsOnline() => _isSessionStarted && manager != null && manager.Connected;
+
+    /// <summary>The session starts (the server answered the init): queued important messages go out.</summary>
+    public void StartSession()
+    {
+        _isSessionStarted = true;
+        if (queueImportantMessage.Count == 0) LoadQueue();
+        var pending = queueImportantMessage.ToList();
+        queueImportantMessage.Clear();
+        // Sent as important again: one that cannot go out now stays queued instead of being lost.
+        foreach (var message in pending) Send(message.GetEvent(), message, true);
+        ImportantMessageStore.Save(queueImportantMessage);
+    }
+
+    public void Send(string eventConst, CSMessage message, bool isImportant)
+    {
+        Debug.Log($"{DateTime.Now:HH:mm:ss.fff} {message.GetType().Name} {message.ToLogText()}");
+        if (IsOnline())
+        {
+            manager.Emit(eventConst, message);
+        }
+        else if (isImportant)
+        {
+            if (queueImportantMessage.Count == 0) LoadQueue();
+            queueImportantMessage.Enqueue(message);
+            ImportantMessageStore.Save(queueImportantMessage);
+        }
+        else if (message is CSInitSession && manager != null && manager.Connected)
+        {
+            manager.Emit(eventConst, message);
+        }
+        else
+        {
+            Debug.LogWarning(NotOnlineWarning);
+        }
+    }
+
+    private void LoadQueue()
+    {
+        foreach (var message in ImportantMessageStore.Load()) queueImportantMessage.Enqueue(message);
+    }
+
+    /// <summary>Closes the connection and opens it again to the same address.</summary>
+    public void Restart()
+    {
+        var address = uri;
+        Close();
+        Start(address);
+    }
+
+    public void Destroy() => Close();
+
+    private void Close()
+    {
+        _isSessionStarted = false;
+        manager?.Dispose();
+        manager = null;
+    }
+
+    /// <summary>A fresh run in the same process (tests): the connection is closed and forgotten.</summary>
+    internal static void ResetForNewRun()
+    {
+        _instance?.Close();
+        _instance = null;
+    }
+}

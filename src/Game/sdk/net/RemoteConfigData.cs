@@ -1,0 +1,7 @@
+namespace TMNet;
+
+/// <summary>The game server's small remote configuration.</summary>
+public class RemoteConfigData
+{
+    public float coinUpdateLevelBase;
+}

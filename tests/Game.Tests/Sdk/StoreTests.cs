@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Pelora.PeloraCore.Scripts;
+using Pelora.PeloraCore.Scripts.Utils;
+using Xunit;
+
+namespace Squishbox.Game.Tests.Sdk;
+
+[Collection(SdkCollection.Name)]
+public sealed class StoreTests : IDisposable
+{
+    private readonly TempDir data = new();
+    private readonly string dead = BackendServer.DeadUrl();
+
+    public void Dispose() => data.Dispose();
+
+    [Fact]
+    public void ComputeUpdatesAKeyAtomicallyFromManyThreads()
+    {
+        using var run = new SdkRun(data.Path, dead, dead);
+        var store = FData.Instance;
+        var threads = Enumerable.Range(0, 8).Select(_ => new Thread(() =>
+        {
+            for (int i = 0; i < 500; i++) store.Compute<int>("counter", (_, old) => old + 1);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(4000, store.GetOrDefault("counter", 0));
+    }
+
+    [Fact]
+    public void TheStoreFileHoldsJsonTextsAndIsReadBackByTheNextRun()
+    {
+        DateTime firstLogin;
+        using (var run = new SdkRun(data.Path, dead, dead))
+        {
+            Assert.True(run.Until(() => PeloraMain.InitComplete, 2f));
+            _ = PlayerParams.SessionId;
+            FData.Instance.Save("name", "squish \"box\"");
+            FData.Instance.Save<string>("gone", null);
+            firstLogin = FDeviceInfo.FirstLogInDateTime;
+        }
+
+        using (var file = JsonDocument.Parse(File.ReadAllText(data.StoreFile)))
+        {
+            var root = file.RootElement;
+            Assert.Equal("1", root.GetProperty("Session_Count").GetString());
+            Assert.Equal("\"squish \\\"box\\\"\"", root.GetProperty("name").GetString());
+            Assert.StartsWith("\"" + firstLogin.ToString("yyyy-MM-dd"), root.GetProperty("FIRST_DATE").GetString());
+            Assert.Equal(JsonValueKind.Null, root.GetProperty("gone").ValueKind);
+        }
+
+        using (var run = new SdkRun(data.Path, dead, dead))
+        {
+            Assert.Equal("squish \"box\"", FData.Instance.GetOrDefault("name", ""));
+            Assert.False(FData.Instance.HasKey("gone"));
+            Assert.Equal(firstLogin, FDeviceInfo.FirstLogInDateTime);
+        }
+    }
+
+    [Fact]
+    public void AnUnreadableStoreStartsEmptyAndIsKeptAside()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(data.StoreFile)!);
+        File.WriteAllText(data.StoreFile, "{\"Session_Count\": \"4\", broken");
+        using (var run = new SdkRun(data.Path, dead, dead))
+        {
+            Assert.True(run.Until(() => PeloraMain.InitComplete, 2f));
+            Assert.Equal(1, PlayerParams.SessionId);
+        }
+        Assert.Equal("{\"Session_Count\": \"4\", broken", File.ReadAllText(data.StoreFile + ".unreadable"));
+        using var file = JsonDocument.Parse(File.ReadAllText(data.StoreFile));
+        Assert.Equal("1", file.RootElement.GetProperty("Session_Count").GetString());
+    }
+}

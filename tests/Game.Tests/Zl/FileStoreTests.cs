@@ -1,0 +1,203 @@
+using System.Text;
+using Squishbox.Engine;
+using Xunit;
+using ZL;
+using LogType = Squishbox.Engine.LogType;
+
+namespace Squishbox.Game.Tests.Zl;
+
+[Serializable]
+public sealed class Progress : Serializable<Progress>
+{
+    public int level = 1;
+    public List<bool> unlocked = new() { false, false, false };
+}
+
+public sealed class FileStoreTests : GameTest
+{
+    private const string PrefsFile = "(ZL.PlayerPrefs).ea";
+
+    public FileStoreTests() => Serializable<Progress>.ForgetForTests();
+
+    public override void Dispose()
+    {
+        Serializable<Progress>.ForgetForTests();
+        base.Dispose();
+    }
+
+    private void NewRun(bool encrypt)
+    {
+        Restart(encrypt);
+        Serializable<Progress>.ForgetForTests();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RestartKeepsTheValues(bool encrypt)
+    {
+        NewRun(encrypt);
+        ZL.PlayerPrefs.SetBool("model_3", false);
+        ZL.PlayerPrefs.SetInt("n", 5);
+        Progress.instance.level = 4;
+        Progress.instance.unlocked[2] = true;
+        Quit();
+
+        var bytes = System.IO.File.ReadAllBytes(DataFile(PrefsFile));
+        var text = Encoding.UTF8.GetString(bytes);
+        Assert.Equal(encrypt, System.Formats.Nrbf.NrbfDecoder.StartsWithPayloadHeader(bytes));
+        Assert.Equal(!encrypt, text.Contains("model_3"));
+        Assert.True(System.IO.File.Exists(DataFile("(Squishbox.Game.Tests.Zl.Progress).ea")));
+
+        NewRun(encrypt);
+        Assert.False(ZL.PlayerPrefs.GetBool("model_3", true));
+        Assert.Equal(5, ZL.PlayerPrefs.GetInt("n", 9));
+        Assert.Equal(4, Progress.instance.level);
+        Assert.Equal(new[] { false, false, true }, Progress.instance.unlocked);
+        Assert.Empty(LogsOf(LogType.Warning));
+    }
+
+    [Fact]
+    public void FreshStoreIsWrittenAtOnceWithItsDefaults()
+    {
+        _ = ZL.PlayerPrefs.instance;
+        var json = System.IO.File.ReadAllText(DataFile(PrefsFile));
+        const string empty = "{\"Keys\":[],\"Values\":[]}";
+        Assert.Equal("{\"Int\":" + empty + ",\"String\":" + empty + ",\"Float\":" + empty + ",\"Bool\":" + empty + ",\"Quaternion\":" + empty +
+                     ",\"Vector2\":" + empty + ",\"Vector3\":" + empty + ",\"Sprite\":" + empty + ",\"Color\":" + empty + ",\"Color32\":" + empty + "}", json);
+        Assert.Equal(DataFile(PrefsFile), ZL.PlayerPrefs.instance.path);
+    }
+
+    public static TheoryData<bool, string> Damage => new()
+    {
+        { false, "garbage" }, { false, "truncated" }, { false, "empty" },
+        { true, "garbage" }, { true, "truncated" }, { true, "empty" }, { true, "other key" }, { true, "plain text" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void DamagedFileGivesDefaultsAndTheGameGoesOn(bool encrypt, string damage)
+    {
+        NewRun(encrypt);
+        Progress.instance.level = 9;
+        ZL.PlayerPrefs.SetInt("n", 5);
+        Quit();
+
+        var path = DataFile("(Squishbox.Game.Tests.Zl.Progress).ea");
+        var good = System.IO.File.ReadAllBytes(path);
+        byte[] bad = damage switch
+        {
+            "garbage" => Encoding.UTF8.GetBytes("\u0001not a save at all }{"),
+            "truncated" => good[..(good.Length * 2 / 3)],
+            "empty" => Array.Empty<byte>(),
+            "other key" => NrbfString.Write(Cryptography.Encrypt(JsonUtility.ToJson(new Progress { level = 9 }), OtherSalt())),
+            _ => Encoding.UTF8.GetBytes(JsonUtility.ToJson(new Progress { level = 9 })),
+        };
+        System.IO.File.WriteAllBytes(path, bad);
+
+        NewRun(encrypt);
+        Assert.Equal(1, Progress.instance.level);
+        Assert.Equal(new[] { false, false, false }, Progress.instance.unlocked);
+        Assert.Equal(5, ZL.PlayerPrefs.GetInt("n", 0)); // the other file is untouched
+        Assert.Single(LogsOf(LogType.Error), l => l.StartsWith("Can't deserialize, file format not found.\nAttemping create another file. \n"));
+        Assert.Single(LogsOf(LogType.Warning), l => l.Contains("(Squishbox.Game.Tests.Zl.Progress).ea") && !l.Contains(Settings.passwordHash));
+        Assert.Equal(bad, System.IO.File.ReadAllBytes(path + ZL.File.DamagedSuffix));
+
+        // The replacement file is sound: the next run reads it without complaint.
+        Progress.instance.level = 2;
+        Quit();
+        Logs.Clear();
+        NewRun(encrypt);
+        Assert.Equal(2, Progress.instance.level);
+        Assert.Empty(LogsOf(LogType.Warning));
+    }
+
+    private static Device OtherSalt()
+    {
+        var d = TestKeys(new Device());
+        d.saltKey = "000000000000000000";
+        return d;
+    }
+
+    [Fact]
+    public void PauseWritesOnlyWhenSoSetAndOnlyGoingToTheBackground()
+    {
+        Settings.saveEvent = SaveEvent.OnPause;
+        Progress.instance.level = 3;
+        var path = DataFile("(Squishbox.Game.Tests.Zl.Progress).ea");
+
+        PlayerLoop.SendApplicationPause(true);
+        Assert.Contains("\"level\":3", System.IO.File.ReadAllText(path));
+
+        Progress.instance.level = 4;
+        PlayerLoop.SendApplicationPause(false);
+        Assert.Contains("\"level\":3", System.IO.File.ReadAllText(path));
+
+        NewRun(encrypt: false); // quit-only settings
+        Progress.instance.level = 5;
+        PlayerLoop.SendApplicationPause(true);
+        Assert.Contains("\"level\":3", System.IO.File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void NamedOpenUsesItsOwnFileAndASecondOpenIsNotSaved()
+    {
+        var named = ZL.File.Open<ZL.PlayerPrefs>("x");
+        Assert.Equal(DataFile("(ZL.PlayerPrefs)x.ea"), named.path);
+        Assert.True(System.IO.File.Exists(named.path));
+
+        var first = ZL.File.Open<Progress>("");
+        var second = ZL.File.Open<Progress>("");
+        Assert.NotSame(first, second);
+        first.level = 6;
+        second.level = 7;
+        Quit();
+        Assert.Contains("\"level\":6", System.IO.File.ReadAllText(first.path));
+        Assert.Single(FileDelegate.instance.openedFiles, f => f.path == first.path);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeWrittenDoesNotCostTheOthersTheirs()
+    {
+        ZL.PlayerPrefs.SetInt("n", 1);
+        Progress.instance.level = 8;
+        // The store's file turns into a folder: replacing it fails.
+        System.IO.File.Delete(DataFile(PrefsFile));
+        Directory.CreateDirectory(Path.Combine(DataFile(PrefsFile), "blocker"));
+
+        Quit();
+
+        Assert.Contains(LogsOf(LogType.Exception), l => l.Length > 0);
+        Assert.Contains("\"level\":8", System.IO.File.ReadAllText(DataFile("(Squishbox.Game.Tests.Zl.Progress).ea")));
+    }
+
+    [Fact]
+    public void AFirstWriteThatFailsDoesNotStopTheGame()
+    {
+        Directory.CreateDirectory(Path.Combine(DataFile(PrefsFile), "blocker"));
+        Assert.Equal(3, ZL.PlayerPrefs.GetInt("n", 3));
+        Assert.NotEmpty(LogsOf(LogType.Exception));
+    }
+
+    [Theory]
+    [InlineData("{\"fileStore\":{\"encrypt\":true}}", false)]
+    [InlineData("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"01001101011010011001\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110-too-short\"}}", false)]
+    [InlineData("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"01001101011010011001\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110100101101001\"}}", true)]
+    public void UnusableKeyMaterialTurnsEncryptionOffRatherThanLosingFiles(string settingsJson, bool encrypts)
+    {
+        var device = Device.FromSettings(AppSettings.Parse(settingsJson));
+        Assert.Equal(encrypts, device.encrypt);
+        Assert.Equal(encrypts, !LogsOf(LogType.Error).Any());
+        Assert.DoesNotContain(Logs, l => l.message.Contains("0110-too-short"));
+    }
+
+    [Fact]
+    public void ShippedSettingsEncrypt()
+    {
+        var shipped = AppSettings.Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+        var device = Device.FromSettings(shipped);
+        Assert.True(device.encrypt);
+        Assert.True(Device.PasswordHashVal(device.passwordHash) && Device.SaltKeyVal(device.saltKey) && Device.VIKeyVal(device.viKey));
+        Assert.Equal(".ea", device.fileType);
+    }
+}
