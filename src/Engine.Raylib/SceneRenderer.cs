@@ -288,7 +288,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             mat = _spriteMaterial;
         }
         var saved = mat.mainTexture;
-        mat.mainTexture = s.texture;
+        mat.mainTexture = s.sourceTexture;
         var uv = s.uvRect;
         DrawGpuMesh(gpu, mat, local * sr.transform.localToWorldMatrix, false, true, mat.color * sr.color,
             new Vector4(uv.z - uv.x, uv.w - uv.y, uv.x, uv.y));

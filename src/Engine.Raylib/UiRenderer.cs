@@ -117,7 +117,7 @@ internal sealed class UiRenderer : IDisposable
             RL.Raylib.DrawRectangleRec(ToRaylib(shown), tint);
             return;
         }
-        var tex = _textures.Get(sprite.texture);
+        var tex = _textures.Get(sprite.sourceTexture);
         if (slicing != null && part == new Rect(0, 0, 1, 1))
         {
             DrawSliced(tex, sprite, rect, slicing, tint);
@@ -159,7 +159,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var poly = img.GetRadialFillPolygon();
         if (poly.Count < 3) return;
-        var tex = sprite != null ? _textures.Get(sprite.texture) : _textures.White;
+        var tex = sprite != null ? _textures.Get(sprite.sourceTexture) : _textures.White;
         Vector4 uv = sprite != null ? sprite.uvRect : new Vector4(0, 0, 1, 1);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
