@@ -9,8 +9,11 @@ namespace Squishbox.Engine.RaylibBackend;
 /// </summary>
 internal sealed class FontCache : IFontMetrics, IDisposable
 {
-    private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160 };
+    private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 200, 256 };
     private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Very large sizes (titles on big screens) carry ASCII and Latin-1 only, to keep their atlas small.</summary>
+    private static readonly int[] LargeCodepoints = Codepoints.Where(c => c < 256 || c >= 0x2000).ToArray();
+    private const int LargeFrom = 200;
 
     private readonly string _regularPath, _boldPath;
     private readonly Dictionary<(bool bold, int size), RL.Font> _fonts = new();
@@ -43,7 +46,8 @@ internal sealed class FontCache : IFontMetrics, IDisposable
         var path = bold ? _boldPath : _regularPath;
         if (File.Exists(path))
         {
-            f = RL.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            var set = size >= LargeFrom ? LargeCodepoints : Codepoints;
+            f = RL.Raylib.LoadFontEx(path, size, set, set.Length);
             RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
         }
         else
