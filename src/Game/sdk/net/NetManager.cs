@@ -27,6 +27,7 @@ public class NetManager
     public string uri = "";
     private bool _isSessionStarted;
     private string sessionId;
+    private string initSentOn;
 
     /// <summary>The query of the last connection attempt (tests and diagnostics).</summary>
     public NameValueCollection LastQuery { get; private set; }
@@ -54,7 +55,9 @@ public class NetManager
             AdvertisingIdentifier.Request((id, supported) =>
             {
                 AccountManager.Instance.DeviceId = supported && !string.IsNullOrEmpty(id) ? id : UnsupportedDeviceId;
-                if (manager != null && manager.Connected) new CSInitSession().Send(false);
+                // Only when the connection came up before the identifier was known: a second init on the
+                // same connection would get the device a second account code.
+                if (manager != null && manager.Connected && initSentOn != manager.Id) new CSInitSession().Send(false);
             });
         }
     }
@@ -82,7 +85,7 @@ public class NetManager
         {
             Debug.Log("Connected");
             Volatile.Write(ref sessionId, connection.Id);
-            if (!string.IsNullOrEmpty(AccountManager.Instance.DeviceId)) new CSInitSession().Send(false);
+            if (!string.IsNullOrEmpty(AccountManager.Instance.DeviceId) && initSentOn != connection.Id) new CSInitSession().Send(false);
         });
         connection.On(GameServerConnection.Disconnect, () => Debug.Log("OnDisconnect"));
         connection.On(GameServerConnection.Error, () => Debug.Log("OnError"));
@@ -165,7 +168,7 @@ public class NetManager
         }
         else if (message is CSInitSession && manager != null && manager.Connected)
         {
-            manager.Emit(eventConst, message);
+            if (manager.Emit(eventConst, message)) initSentOn = manager.Id;
         }
         else
         {
