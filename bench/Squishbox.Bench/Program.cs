@@ -1,20 +1,21 @@
 namespace Squishbox.Bench;
 
+/// <summary>Runs one named benchmark: <c>Squishbox.Bench NAME</c>; each prints "NAME: VALUE UNIT".</summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Action> Benchmarks = new()
+    private static readonly Dictionary<string, Func<int>> Benchmarks = new()
     {
-        ["objects"] = ObjectsBench.Run,
+        ["objects"] = () => { ObjectsBench.Run(); return 0; },
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
     {
         if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var run))
         {
-            Console.Error.WriteLine($"usage: Squishbox.Bench NAME   (one of: {string.Join(", ", Benchmarks.Keys)})");
+            Console.Error.WriteLine($"usage: Squishbox.Bench <{string.Join("|", Benchmarks.Keys)}>");
             return 2;
         }
-        run();
-        return 0;
+        return run();
     }
 }

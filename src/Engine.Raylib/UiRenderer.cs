@@ -1,12 +1,229 @@
+using Num = System.Numerics;
 using RL = Raylib_cs;
 
 namespace Squishbox.Engine.RaylibBackend;
 
+/// <summary>
+/// Draws the canvases over the scene in the order the UI is hit (bottom first): images (colour, rounded,
+/// sprite, sliced, filled) and texts with their shadows and outlines, clipped by masks and scroll views.
+/// Engine screen points have y up; raylib's 2D has y down, converted here.
+/// </summary>
 internal sealed class UiRenderer : IDisposable
 {
     private readonly GpuTextureCache _textures;
     private readonly FontCache _fonts;
+
     public UiRenderer(GpuTextureCache textures, FontCache fonts) { _textures = textures; _fonts = fonts; }
-    public void Render() { }
+
+    public int ElementsDrawn { get; private set; }
+
+    public void Render()
+    {
+        UiLayout.Run();
+        var elements = UiGraph.Collect();
+        ElementsDrawn = 0;
+        Rect? activeClip = null;
+        foreach (var e in elements)
+        {
+            if (!Equals(activeClip, e.clip))
+            {
+                if (activeClip.HasValue) RL.Raylib.EndScissorMode();
+                activeClip = e.clip;
+                if (e.clip.HasValue)
+                {
+                    var c = e.clip.Value;
+                    RL.Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(Screen.height - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+                }
+            }
+            if (e.clip is { width: <= 0 } or { height: <= 0 }) continue;
+            var canvas = e.graphic.canvas;
+            float scale = canvas != null ? canvas.scaleFactor : 1f;
+            switch (e.graphic)
+            {
+                case Image img: DrawImage(img, e.groupAlpha, scale); break;
+                case Text txt: DrawText(txt, e.groupAlpha, scale); break;
+            }
+            ElementsDrawn++;
+        }
+        if (activeClip.HasValue) RL.Raylib.EndScissorMode();
+    }
+
+    /// <summary>An engine screen rectangle (y up) as a raylib rectangle (y down).</summary>
+    private static RL.Rectangle ToRaylib(Rect r) => new(r.x, Screen.height - r.yMax, r.width, r.height);
+
+    private static RL.Color Tint(Color c, float alpha) => Convert.ToRaylib(new Color(c.r, c.g, c.b, c.a * alpha));
+
+    private void DrawImage(Image img, float alpha, float scale)
+    {
+        var rect = img.rectTransform.screenRect;
+        if (rect.width <= 0 || rect.height <= 0) return;
+        var color = img.drawColor;
+        if (color.a * alpha <= 0.002f) return;
+        foreach (var shadow in img.GetComponents<Shadow>())
+        {
+            if (!shadow.enabled) continue;
+            var sc = shadow.effectColor;
+            if (shadow.useGraphicAlpha) sc.a *= color.a;
+            foreach (var off in Offsets(shadow, scale))
+                DrawImageShape(img, new Rect(rect.x + off.x, rect.y + off.y, rect.width, rect.height), Tint(sc, alpha), scale);
+        }
+        DrawImageShape(img, rect, Tint(color, alpha), scale);
+    }
+
+    private static IEnumerable<Vector2> Offsets(Shadow s, float scale)
+    {
+        var d = s.effectDistance * scale;
+        if (s is Outline)
+        {
+            yield return new Vector2(d.x, d.y); yield return new Vector2(-d.x, d.y);
+            yield return new Vector2(d.x, -d.y); yield return new Vector2(-d.x, -d.y);
+            yield return new Vector2(d.x, 0); yield return new Vector2(-d.x, 0);
+            yield return new Vector2(0, d.y); yield return new Vector2(0, -d.y);
+        }
+        else yield return d;
+    }
+
+    private void DrawImageShape(Image img, Rect rect, RL.Color tint, float scale)
+    {
+        var sprite = img.activeSprite;
+        Sliced slicing = null;
+        if (sprite == null && img.cornerRadius > 0f)
+        {
+            int radius = Math.Clamp((int)MathF.Round(img.cornerRadius * scale), 1, (int)(MathF.Min(rect.width, rect.height) * 0.5f) + 1);
+            sprite = ProceduralSprites.RoundedRect(radius);
+            slicing = new Sliced(sprite.border, 1f);
+        }
+        else if (sprite != null && img.type == Image.Type.Sliced && sprite.border != Vector4.zero)
+            slicing = new Sliced(sprite.border, scale / MathF.Max(0.01f, img.pixelsPerUnitMultiplier));
+
+        if (sprite != null && img.preserveAspect && img.type is Image.Type.Simple or Image.Type.Filled)
+        {
+            float aspect = sprite.rect.width / sprite.rect.height;
+            float w = MathF.Min(rect.width, rect.height * aspect), h = w / aspect;
+            rect = new Rect(rect.x + (rect.width - w) * 0.5f, rect.y + (rect.height - h) * 0.5f, w, h);
+        }
+
+        if (img.isRadialFill && img.fillAmount < 1f)
+        {
+            DrawRadial(img, rect, sprite, tint);
+            return;
+        }
+        var part = img.GetFilledRect();
+        if (part.width <= 0 || part.height <= 0) return;
+        var shown = new Rect(rect.x + part.x * rect.width, rect.y + part.y * rect.height, part.width * rect.width, part.height * rect.height);
+
+        if (sprite == null)
+        {
+            RL.Raylib.DrawRectangleRec(ToRaylib(shown), tint);
+            return;
+        }
+        var tex = _textures.Get(sprite.texture);
+        if (slicing != null && part == new Rect(0, 0, 1, 1))
+        {
+            DrawSliced(tex, sprite, rect, slicing, tint);
+            return;
+        }
+        var sr = sprite.rect;
+        var src = new Rect(sr.x + part.x * sr.width, sr.y + part.y * sr.height, part.width * sr.width, part.height * sr.height);
+        DrawPatch(tex, src, shown, tint);
+    }
+
+    private sealed record Sliced(Vector4 Border, float Scale);
+
+    /// <summary>Part of a bottom-up texture (pixel rect, y up) into a screen rect (y up).</summary>
+    private static void DrawPatch(RL.Texture2D tex, Rect src, Rect dst, RL.Color tint)
+    {
+        if (dst.width <= 0 || dst.height <= 0 || src.width <= 0 || src.height <= 0) return;
+        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(src.x, src.y, src.width, -src.height), ToRaylib(dst), Num.Vector2.Zero, 0f, tint);
+    }
+
+    /// <summary>Nine patches: corners keep their size, edges stretch one way, the middle both.</summary>
+    private static void DrawSliced(RL.Texture2D tex, Sprite sprite, Rect dst, Sliced s, RL.Color tint)
+    {
+        var sr = sprite.rect;
+        var b = s.Border; // left, bottom, right, top (pixels)
+        float l = b.x * s.Scale, bo = b.y * s.Scale, r = b.z * s.Scale, t = b.w * s.Scale;
+        float fit = MathF.Min(1f, MathF.Min(dst.width / MathF.Max(1e-3f, l + r), dst.height / MathF.Max(1e-3f, bo + t)));
+        l *= fit; r *= fit; bo *= fit; t *= fit;
+        float[] sx = { sr.x, sr.x + b.x, sr.xMax - b.z, sr.xMax };
+        float[] sy = { sr.y, sr.y + b.y, sr.yMax - b.w, sr.yMax };
+        float[] dx = { dst.x, dst.x + l, dst.xMax - r, dst.xMax };
+        float[] dy = { dst.y, dst.y + bo, dst.yMax - t, dst.yMax };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+                DrawPatch(tex, new Rect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), tint);
+    }
+
+    /// <summary>A pie fill as a triangle fan; UVs follow the box so a sprite is revealed, not squeezed.</summary>
+    private void DrawRadial(Image img, Rect rect, Sprite sprite, RL.Color tint)
+    {
+        var poly = img.GetRadialFillPolygon();
+        if (poly.Count < 3) return;
+        var tex = sprite != null ? _textures.Get(sprite.texture) : _textures.White;
+        Vector4 uv = sprite != null ? sprite.uvRect : new Vector4(0, 0, 1, 1);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.SetTexture(tex.Id);
+        RL.Rlgl.Begin(7); // quads: a mode change would drop the texture, so each triangle is a quad with a doubled corner
+        RL.Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Num.Vector2 P(Vector2 p) => new(rect.x + p.x * rect.width, Screen.height - (rect.y + p.y * rect.height));
+        void V(Vector2 p)
+        {
+            RL.Rlgl.TexCoord2f(uv.x + p.x * (uv.z - uv.x), uv.y + p.y * (uv.w - uv.y));
+            var s = P(p);
+            RL.Rlgl.Vertex2f(s.X, s.Y);
+        }
+        for (int i = 1; i + 1 < poly.Count; i++)
+        {
+            // Counter-clockwise on raylib's y-down screen, whichever way the pie sweeps.
+            var a = P(poly[0]); var b = P(poly[i]); var c = P(poly[i + 1]);
+            float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+            V(poly[0]);
+            if (cross > 0) { V(poly[i + 1]); V(poly[i]); V(poly[i]); } else { V(poly[i]); V(poly[i + 1]); V(poly[i + 1]); }
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawText(Text txt, float alpha, float scale)
+    {
+        var plain = txt.plainText;
+        if (string.IsNullOrEmpty(plain)) return;
+        var rect = txt.rectTransform.screenRect;
+        var color = txt.drawColor;
+        if (color.a * alpha <= 0.002f) return;
+        int size = txt.EffectiveFontSize();
+        float px = size * scale;
+        if (px < 1f) return;
+        bool bold = txt.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var lines = txt.Layout(size, rect.width / scale);
+        float lineH = _fonts.LineHeight(px) * txt.lineSpacing;
+        float blockH = lines.Count * lineH;
+        float hf = TextLayout.HorizontalFactor(txt.alignment), vf = TextLayout.VerticalFactor(txt.alignment);
+        float top = Screen.height - rect.yMax + (rect.height - blockH) * vf;
+
+        var layers = new List<(Vector2 offset, RL.Color color)>();
+        foreach (var shadow in txt.GetComponents<Shadow>())
+        {
+            if (!shadow.enabled) continue;
+            var sc = shadow.effectColor;
+            if (shadow.useGraphicAlpha) sc.a *= color.a;
+            foreach (var off in Offsets(shadow, scale)) layers.Add((off, Tint(sc, alpha)));
+        }
+        layers.Add((Vector2.zero, Tint(color, alpha)));
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float y = top + i * lineH + (lineH - px) * 0.5f;
+            if (txt.verticalOverflow == VerticalWrapMode.Truncate && y + px > Screen.height - rect.y + 0.5f) break;
+            float w = _fonts.MeasureWidth(lines[i], px);
+            float x = rect.x + (rect.width - w) * hf;
+            foreach (var (off, c) in layers)
+                _fonts.Draw(lines[i], new Num.Vector2(MathF.Round(x + off.x), MathF.Round(y - off.y)), px, c, bold);
+        }
+    }
+
     public void Dispose() { }
 }

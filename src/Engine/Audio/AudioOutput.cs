@@ -30,11 +30,10 @@ public static class AudioOutput
         public void SetMasterVolume(float volume) { }
     }
 
-    private static readonly IAudioOutput SilentOutput = new Silent();
-    public static IAudioOutput current { get; private set; } = SilentOutput;
+    public static IAudioOutput current { get; private set; } = new Silent();
 
-    /// <summary>Installs a device (null: silence).</summary>
-    public static void Install(IAudioOutput output) => current = output ?? SilentOutput;
+    /// <summary>Installs a device (null: silence, which says so at its first sound).</summary>
+    public static void Install(IAudioOutput output) => current = output ?? new Silent();
 
     public static bool isSilent => !current.isAvailable;
 }

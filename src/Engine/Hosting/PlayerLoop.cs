@@ -150,6 +150,7 @@ public static class PlayerLoop
         InvokeScheduler.Reset();
         SceneManager.Reset();
         Camera.ResetAll();
+        Physics.ResetState();
         InputDriver.Reset();
         PointerOverUI.Reset();
         Screen.Reset();

@@ -11,7 +11,7 @@ public static partial class MeshGenerator
         var pts = outline.ToList();
         if (pts.Count > 1 && (pts[0] - pts[^1]).sqrMagnitude < 1e-12f) pts.RemoveAt(pts.Count - 1);
         if (pts.Count < 3) throw new ArgumentException("an outline needs at least three points");
-        if (Outline.SignedArea2(pts) < 0) pts.Reverse();
+        if (Outline2D.SignedArea2(pts) < 0) pts.Reverse();
         int n = pts.Count;
         float hz = depth * 0.5f;
         float b = Math.Clamp(bevel, 0f, hz);
@@ -83,7 +83,7 @@ public static partial class MeshGenerator
         // Caps on the inset outline.
         var inset = new Vector2[n];
         for (int j = 0; j < n; j++) inset[j] = pts[j] - miter[j] * b;
-        var tris = Outline.Triangulate(inset);
+        var tris = Outline2D.Triangulate(inset);
         float minX = inset.Min(p => p.x), maxX = inset.Max(p => p.x), minY = inset.Min(p => p.y), maxY = inset.Max(p => p.y);
         Vector2 CapUv(Vector2 p) => new((p.x - minX) / MathF.Max(1e-6f, maxX - minX), (p.y - minY) / MathF.Max(1e-6f, maxY - minY));
         foreach (var (z, normal, ringIndex) in new[] { (hz, Vector3.forward, 0), (-hz, Vector3.back, rings.Count - 1) })

@@ -19,9 +19,9 @@ public class MeshGeneratorTests
         "cylinder" => MeshGenerator.Cylinder(0.4f, 1.2f, 18),
         "capsule" => MeshGenerator.Capsule(0.3f, 1.6f, 16, 5),
         "torus" => MeshGenerator.Torus(0.6f, 0.2f, 24, 12),
-        "extrudedRoundedRect" => MeshGenerator.Extrude(Outline.RoundedRect(3f, 2f, 0.5f, 6), 0.4f, 0.1f, 3),
-        "extrudedStar" => MeshGenerator.Extrude(Outline.Star(5, 1f, 0.45f).Reverse().ToArray(), 0.3f, 0.05f, 2),
-        "extrudedFlat" => MeshGenerator.Extrude(Outline.Circle(1f, 20), 0.5f),
+        "extrudedRoundedRect" => MeshGenerator.Extrude(Outline2D.RoundedRect(3f, 2f, 0.5f, 6), 0.4f, 0.1f, 3),
+        "extrudedStar" => MeshGenerator.Extrude(Outline2D.Star(5, 1f, 0.45f).Reverse().ToArray(), 0.3f, 0.05f, 2),
+        "extrudedFlat" => MeshGenerator.Extrude(Outline2D.Circle(1f, 20), 0.5f),
         _ => throw new ArgumentException(name),
     };
 
@@ -115,12 +115,12 @@ public class MeshGeneratorTests
     [Fact]
     public void Triangulating_a_concave_outline_covers_its_area()
     {
-        var star = Outline.Star(5, 1f, 0.4f);
-        var tris = Outline.Triangulate(star);
+        var star = Outline2D.Star(5, 1f, 0.4f);
+        var tris = Outline2D.Triangulate(star);
         Assert.Equal((star.Length - 2) * 3, tris.Count);
         float area = 0f;
         for (int i = 0; i < tris.Count; i += 3)
-            area += Outline.SignedArea2(new[] { star[tris[i]], star[tris[i + 1]], star[tris[i + 2]] });
-        Assert.Equal(Outline.SignedArea2(star), area, 3);
+            area += Outline2D.SignedArea2(new[] { star[tris[i]], star[tris[i + 1]], star[tris[i + 2]] });
+        Assert.Equal(Outline2D.SignedArea2(star), area, 3);
     }
 }

@@ -1,7 +1,7 @@
 namespace Squishbox.Engine;
 
 
-public static class Outline
+public static class Outline2D
 {
     /// <summary>A rounded rectangle outline, counter-clockwise, centred on the origin.</summary>
     public static Vector2[] RoundedRect(float width, float height, float radius, int cornerSegments = 8)

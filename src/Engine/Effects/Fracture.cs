@@ -1,0 +1,126 @@
+namespace Squishbox.Engine;
+
+/// <summary>
+/// Breaks its object on impact. <see cref="Initialize"/> makes the object a falling body; its first
+/// contact at <see cref="breakSpeed"/> or faster replaces it by <see cref="fragmentCount"/> convex
+/// chunks of its mesh, each a rigid body that tumbles on, then shrinks away after
+/// <see cref="fragmentLifetime"/> seconds. The original stays alive but hidden and out of the world,
+/// so its scripts and timers run on; the chunks are its siblings, so removing its holder removes them.
+/// </summary>
+public sealed class Fracture : MonoBehaviour
+{
+    public int fragmentCount = 8;
+    /// <summary>Impact speed (m/s) that breaks it.</summary>
+    public float breakSpeed = 2f;
+    public float fragmentLifetime = 2f;
+    public float shrinkDuration = 1f;
+    /// <summary>Extra speed (m/s) sending the chunks apart.</summary>
+    public float scatterSpeed = 1f;
+    public int seed;
+
+    private bool _armed;
+    private bool _broken;
+    private readonly List<GameObject> _fragments = new();
+
+    public bool isInitialized => _armed;
+    public bool isBroken => _broken;
+    public IReadOnlyList<GameObject> fragments => _fragments;
+
+    /// <summary>Starts the fracture: from now on the object falls and breaks on a strong impact.</summary>
+    public void Initialize()
+    {
+        if (_armed || _broken) return;
+        _armed = true;
+        if (GetComponent<Collider>() == null)
+        {
+            var mesh = GetComponent<MeshFilter>()?.sharedMesh;
+            if (mesh != null) gameObject.AddComponent<MeshCollider>().sharedMesh = mesh;
+            else gameObject.AddComponent<BoxCollider>();
+        }
+        var body = GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
+        body.isKinematic = false;
+        body.useGravity = true;
+        body.WakeUp();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!_armed || _broken || collision.relativeVelocity.magnitude < breakSpeed) return;
+        Break();
+    }
+
+    /// <summary>Breaks now, whatever the impact.</summary>
+    public void Break()
+    {
+        if (_broken) return;
+        _broken = true;
+        var body = GetComponent<Rigidbody>();
+        var velocity = body != null ? body.velocity : Vector3.zero;
+        var spin = body != null ? body.angularVelocity : Vector3.zero;
+        float totalMass = body != null ? body.mass : 1f;
+
+        var filter = GetComponent<MeshFilter>();
+        var sourceMesh = filter?.sharedMesh;
+        var soup = sourceMesh != null && sourceMesh.TrianglesNoCopy.Length >= 12
+            ? null
+            : MeshSlicer.Box(GetComponent<BoxCollider>()?.center ?? Vector3.zero, GetComponent<BoxCollider>()?.size ?? Vector3.one);
+        var rng = new System.Random(seed != 0 ? seed : GetInstanceID());
+        var pieces = soup != null ? MeshSlicer.Split(soup, fragmentCount, rng) : MeshSlicer.Split(sourceMesh, fragmentCount, rng);
+        var materials = GetComponent<Renderer>()?.sharedMaterials ?? Array.Empty<Material>();
+        var centre = transform.position;
+        float extentSum = pieces.Sum(p => MathF.Pow(MeshSlicer.Extent(p), 3f));
+
+        Hide(body);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var localCentre = MeshSlicer.Centre(piece);
+            var go = new GameObject($"{name} Fragment {i}") { layer = gameObject.layer, tag = gameObject.tag };
+            go.transform.SetParent(transform.parent, false);
+            go.transform.localScale = transform.localScale;
+            go.transform.SetPositionAndRotation(transform.TransformPoint(localCentre), transform.rotation);
+            var mesh = MeshSlicer.ToMesh(piece, localCentre, go.name);
+            go.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.sharedMaterials = materials;
+            go.AddComponent<MeshCollider>().sharedMesh = mesh;
+            var rb = go.AddComponent<Rigidbody>();
+            float share = extentSum > 0f ? MathF.Pow(MeshSlicer.Extent(piece), 3f) / extentSum : 1f / pieces.Count;
+            rb.mass = MathF.Max(totalMass * share, 0.01f);
+            var outward = (go.transform.position - centre).normalized;
+            rb.velocity = velocity * 0.5f + outward * scatterSpeed;
+            rb.angularVelocity = spin;
+            var life = go.AddComponent<FracturePiece>();
+            life.lifetime = fragmentLifetime;
+            life.shrinkDuration = shrinkDuration;
+            _fragments.Add(go);
+        }
+    }
+
+    private void Hide(Rigidbody body)
+    {
+        foreach (var r in GetComponents<Renderer>()) r.enabled = false;
+        foreach (var c in GetComponents<Collider>()) c.enabled = false;
+        if (body != null) { body.isKinematic = true; body.detectCollisions = false; }
+    }
+}
+
+/// <summary>A chunk of a broken object: it lives a while, then shrinks to nothing and is removed.</summary>
+public sealed class FracturePiece : MonoBehaviour
+{
+    public float lifetime = 2f;
+    public float shrinkDuration = 1f;
+    [NonSerialized] private float _age;
+    [NonSerialized] private Vector3 _scale;
+
+    protected override void Start() => _scale = transform.localScale;
+
+    protected override void Update()
+    {
+        _age += Time.deltaTime;
+        if (_age < lifetime) return;
+        float t = shrinkDuration > 0f ? (_age - lifetime) / shrinkDuration : 1f;
+        if (t >= 1f) { Destroy(gameObject); return; }
+        transform.localScale = _scale * (1f - t);
+    }
+}

@@ -1,0 +1,141 @@
+namespace Squishbox.Engine;
+
+/// <summary>
+/// Steps the physics world once per fixed step: transforms moved by scripts go into the bodies,
+/// forces and drag are applied, the world steps, poses come back out, then contacts and triggers
+/// are delivered.
+/// </summary>
+internal sealed class PhysicsSystem : IEngineSystem
+{
+    internal static readonly PhysicsSystem Instance = new();
+
+    /// <summary>Below this many bodies a single thread steps faster than the library's worker pool.</summary>
+    private const int ThreadedFrom = 200;
+
+    public void FixedStep()
+    {
+        if (!PhysicsWorld.Exists) return;
+        Simulate(Time.fixedDeltaTime);
+    }
+
+    internal static void Simulate(float dt)
+    {
+        if (dt <= 0f) return;
+        var world = PhysicsWorld.World;
+        world.Gravity = JitterSpace.Direction(Physics.gravity);
+        var bodies = PhysicsWorld.Bodies;
+        for (int i = 0; i < bodies.Count; i++) SyncIn(bodies[i], dt);
+        foreach (var j in PhysicsWorld.Joints) j.Ensure(dt);
+        foreach (var cf in PhysicsWorld.ConstantForces) cf.Apply();
+        for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
+
+        PhysicsWorld.Stepping = true;
+        try { world.Step(dt, bodies.Count >= ThreadedFrom); }
+        finally { PhysicsWorld.Stepping = false; }
+
+        for (int i = 0; i < bodies.Count; i++) SyncOut(bodies[i]);
+        ContactTracker.AfterStep();
+        TriggerTracker.AfterStep();
+        PhysicsEvents.Dispatch();
+    }
+
+    /// <summary>Moves bodies whose transforms scripts moved; kinematic bodies travel there by velocity so they push what they meet.</summary>
+    internal static void SyncIn(PhysicsBody b, float dt)
+    {
+        if (b.jbody == null) return;
+        var t = b.transform;
+        if (t.lossyScale != b.syncedScale)
+        {
+            b.syncedScale = t.lossyScale;
+            foreach (var c in b.colliders.ToArray()) c.Rebuild();
+        }
+        bool moved = !t.position.Equals(b.syncedPosition) || !t.rotation.Equals(b.syncedRotation);
+        if (b.isStaticHolder)
+        {
+            if (!moved) return;
+            b.TransformPose(out var p, out var r);
+            b.Teleport(p, r);
+            b.RecordSync();
+            return;
+        }
+        if (b.kinematic)
+        {
+            Vector3 targetPos; Quaternion targetRot;
+            if (b.hasMoveTarget || b.hasMoveRotation)
+            {
+                b.TransformPose(out targetPos, out targetRot);
+                if (b.hasMoveTarget) targetPos = b.movePosition;
+                if (b.hasMoveRotation) targetRot = b.moveRotation;
+            }
+            else if (moved) b.TransformPose(out targetPos, out targetRot);
+            else
+            {
+                if (b.jbody.Velocity.LengthSquared() > 0f) b.jbody.Velocity = default;
+                if (b.jbody.AngularVelocity.LengthSquared() > 0f) b.jbody.AngularVelocity = default;
+                return;
+            }
+            var cur = b.position; var curRot = b.rotation;
+            b.jbody.Velocity = JitterSpace.Direction((targetPos - cur) / dt);
+            var dq = (targetRot * Quaternion.Inverse(curRot)).normalized;
+            if (dq.w < 0f) dq = new Quaternion(-dq.x, -dq.y, -dq.z, -dq.w);
+            float angle = 2f * MathF.Acos(Math.Clamp(dq.w, -1f, 1f));
+            var axis = new Vector3(dq.x, dq.y, dq.z);
+            var w = axis.sqrMagnitude > 1e-12f ? axis.normalized * (angle / dt) : Vector3.zero;
+            b.jbody.AngularVelocity = JitterSpace.Axial(w);
+            b.kinematicTarget = (targetPos, targetRot);
+            b.hasKinematicTarget = true;
+            b.hasMoveTarget = b.hasMoveRotation = false;
+            return;
+        }
+        if (moved)
+        {
+            b.TransformPose(out var p, out var r);
+            b.Teleport(p, r);
+            b.RecordSync();
+        }
+        if (b.hasMoveTarget || b.hasMoveRotation)
+        {
+            b.TransformPose(out var p, out var r);
+            b.Teleport(b.hasMoveTarget ? b.movePosition : p, b.hasMoveRotation ? b.moveRotation : r);
+            b.hasMoveTarget = b.hasMoveRotation = false;
+            b.WriteTransform();
+        }
+    }
+
+    private static void ApplyForces(PhysicsBody b, float dt)
+    {
+        if (b.jbody == null || !b.isDynamic) return;
+        bool pushed = b.force.sqrMagnitude > 0f || b.torque.sqrMagnitude > 0f || b.deltaV.sqrMagnitude > 0f || b.deltaW.sqrMagnitude > 0f;
+        if (!pushed && !b.jbody.IsActive) return;
+        var v = b.GetVelocity();
+        var w = b.GetAngularVelocity();
+        v += b.deltaV + b.force * (dt / MathF.Max(b.mass, 1e-7f));
+        w += b.deltaW;
+        if (b.torque.sqrMagnitude > 0f) w += b.AngularDelta(b.torque * dt);
+        if (b.is2D && b.gravityScale != 0f) v += (Vector3)Physics2D.gravity * (b.gravityScale * dt);
+        v *= Mathf.Clamp01(1f - b.drag * dt);
+        w *= Mathf.Clamp01(1f - b.angularDrag * dt);
+        if (w.sqrMagnitude > b.maxAngularVelocity * b.maxAngularVelocity) w = w.normalized * b.maxAngularVelocity;
+        b.force = b.torque = b.deltaV = b.deltaW = Vector3.zero;
+        if (b.is2D) { v.z = 0f; w.x = 0f; w.y = 0f; }
+        b.jbody.Velocity = JitterSpace.Direction(v);
+        b.jbody.AngularVelocity = JitterSpace.Axial(w);
+        if (pushed) b.jbody.SetActivationState(true);
+    }
+
+    internal static void SyncOut(PhysicsBody b)
+    {
+        if (b.jbody == null || b.isStaticHolder) return;
+        if (b.kinematic)
+        {
+            if (!b.hasKinematicTarget) return;
+            b.hasKinematicTarget = false;
+            b.Teleport(b.kinematicTarget.position, b.kinematicTarget.rotation);
+            b.jbody.Velocity = default;
+            b.jbody.AngularVelocity = default;
+            b.WriteTransform();
+            return;
+        }
+        if (b.jbody.IsActive) b.WriteTransform();
+    }
+}

@@ -1,0 +1,77 @@
+using Squishbox.Engine;
+using Squishbox.Engine.Tests.Physics;
+using Xunit;
+
+namespace Squishbox.Engine.Tests.Effects;
+
+public class FractureTests : EngineTest
+{
+    private static Fracture Vase(Transform holder)
+    {
+        var go = new GameObject("Vase");
+        go.transform.SetParent(holder, false);
+        go.transform.position = new Vector3(0f, 3f, 0f);
+        go.AddComponent<MeshFilter>().sharedMesh = TestMeshes.Cube(1f);
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.red);
+        var f = go.AddComponent<Fracture>();
+        f.seed = 11;
+        return f;
+    }
+
+    private static float Volume(Mesh m)
+    {
+        var v = m.VerticesNoCopy; var t = m.TrianglesNoCopy;
+        float sum = 0f;
+        for (int i = 0; i < t.Length; i += 3) sum += Vector3.Dot(v[t[i]], Vector3.Cross(v[t[i + 1]], v[t[i + 2]])) / 6f;
+        return MathF.Abs(sum);
+    }
+
+    [Theory]
+    [InlineData(11)]
+    [InlineData(3)]
+    [InlineData(97)]
+    public void A_fractured_box_yields_several_tumbling_pieces_after_hitting_the_floor_that_then_shrink_away(int seed)
+    {
+        PhysicsScene.Floor();
+        var holder = new GameObject("Holder").transform;
+        var vase = Vase(holder);
+        vase.seed = seed;
+        StepSeconds(0.5f);
+        Assert.Equal(3f, vase.transform.position.y, 3); // not yet a body: it stays put
+
+        vase.Initialize();
+        StepSeconds(1.2f);
+        Assert.True(vase.isBroken);
+        var pieces = holder.GetComponentsInChildren<FracturePiece>();
+        Assert.True(pieces.Length >= 4, $"{pieces.Length} pieces");
+        Assert.False(vase.GetComponent<MeshRenderer>().enabled);
+        Assert.False(vase.GetComponent<Collider>().enabled);
+        foreach (var p in pieces)
+        {
+            Assert.NotNull(p.GetComponent<Rigidbody>());
+            Assert.True(p.GetComponent<MeshFilter>().sharedMesh.vertexCount >= 12);
+            Assert.InRange(p.transform.position.y, -0.05f, 1.2f);
+            Assert.True(MathF.Abs(p.transform.position.x) < 3f && MathF.Abs(p.transform.position.z) < 3f);
+        }
+        // The pieces are closed and together make up the box exactly.
+        var volumes = pieces.Select(p => Volume(p.GetComponent<MeshFilter>().sharedMesh)).ToArray();
+        Assert.All(volumes, v => Assert.True(v > 0.001f && v < 0.9f, $"piece volume {v}"));
+        Assert.Equal(1f, volumes.Sum(), 2);
+
+        StepSeconds(3.5f);
+        Assert.Empty(holder.GetComponentsInChildren<FracturePiece>());
+        Assert.True(vase != null); // the original lives on, hidden
+    }
+
+    [Fact]
+    public void A_gentle_touch_does_not_break_it()
+    {
+        PhysicsScene.Floor();
+        var vase = Vase(new GameObject("Holder").transform);
+        vase.transform.position = new Vector3(0f, 0.52f, 0f);
+        vase.Initialize();
+        StepSeconds(1f);
+        Assert.False(vase.isBroken);
+        Assert.InRange(vase.transform.position.y, 0.45f, 0.55f);
+    }
+}
