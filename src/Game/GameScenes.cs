@@ -2,14 +2,25 @@ using Squishbox.Engine;
 
 namespace Squishbox.Game;
 
-/// <summary>The build list: every scene of the game by build index.</summary>
+/// <summary>The build list: the home menu at 0 and every mode of the catalogue at its index.</summary>
 public static class GameScenes
 {
     public const int Home = 0;
 
+    /// <summary>Build index 1 is the match-them game scene, which its mode loads by number.</summary>
+    public static readonly IReadOnlyDictionary<int, string> ReservedNames = new Dictionary<int, string> { [1] = "MatchThem" };
+
     public static void Register()
     {
+        ModeCatalog.Clear();
+        AddModes();
         BuildSettings.Clear();
-        BuildSettings.Register(Home, "Home", HomePlaceholder.Build);
+        BuildSettings.Register(Home, "Home", HomeScene.Build);
+        foreach (var mode in ModeCatalog.All) BuildSettings.Register(mode.BuildIndex, mode.ModeName, mode.Build);
+    }
+
+    /// <summary>One line per mode.</summary>
+    private static void AddModes()
+    {
     }
 }

@@ -1,0 +1,110 @@
+using Squishbox.Engine;
+using Squishbox.Game;
+using WhirlNGem;
+using Xunit;
+
+namespace Squishbox.Game.Tests.Shell;
+
+public class HomeMenuTests : GameTest
+{
+    public HomeMenuTests() => Restart(encrypt: true);
+
+    private new void Restart(bool encrypt)
+    {
+        base.Restart(encrypt);
+        ZL.Serializable<MainMenu.Data>.ForgetForTests();
+        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
+        ZL.Audio.ResetForTests();
+        ZL.Audio.ForgetSourcesForTests();
+        Resources.Register("Audio", ZL.AudioBank.Create());
+        ModeCatalog.Clear();
+        for (int i = 2; i <= 6; i++)
+        {
+            int index = i;
+            ModeCatalog.Add(new ModeEntry(index, "Toy" + index, "Toy " + index, _ =>
+            {
+                var canvas = UiKit.Canvas();
+                HomeButton.Add(canvas);
+            }, null));
+        }
+        BuildSettings.Register(0, "Home", HomeScene.Build);
+        foreach (var m in ModeCatalog.All) BuildSettings.Register(m.BuildIndex, m.ModeName, m.Build);
+        SceneManager.LoadNow(0);
+        Step();
+    }
+
+    private static bool Locked(string card) => GameObject.Find(card).transform.GetChild(0).gameObject.activeSelf;
+
+    [Fact]
+    public void A_fresh_installation_locks_every_card_but_the_first_and_an_unlock_survives_a_restart()
+    {
+        Assert.False(Locked("CardToy2"));
+        Assert.True(Locked("CardToy3"));
+        Assert.True(Locked("CardToy6"));
+        MainMenu.instance.UnlockMode(3);
+        Quit();
+        Assert.Single(Directory.GetFiles(DataFolder, "(MainMenu+Data).ea"));
+        Restart(encrypt: true);
+        Assert.False(Locked("CardToy5"));
+        Assert.True(Locked("CardToy4"));
+    }
+
+    [Fact]
+    public void More_cards_than_stored_entries_grow_the_array_and_a_33_entry_file_still_reads()
+    {
+        var data = MainMenu.Data.instance;
+        Assert.Equal(33, data.UnlockData.Length);
+        var menu = MainMenu.instance;
+        menu.MHomesList = Enumerable.Repeat(menu.MHomesList[0], 40).ToArray();
+        menu.UnlockMode(38);
+        Assert.True(menu.CheckUnlockMode(38));
+        Assert.False(menu.CheckUnlockMode(37));
+        Assert.False(menu.CheckUnlockMode(99));
+    }
+
+    [Fact]
+    public void A_card_opens_its_mode_and_the_home_button_returns_with_the_records()
+    {
+        var controller = Vornic3DController.instance;
+        Assert.Equal(new[] { "Home", "MatchThem", "Toy2", "Toy3", "Toy4", "Toy5", "Toy6" }, controller.ListNameMode);
+        GameObject.Find("CardToy4").GetComponent<MHome>().LoadScene();
+        Assert.True(GameObject.Find(HomeScene.LoadingPanelName).activeSelf);
+        Step();
+        Assert.Equal(4, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal("Toy4", controller.CurrentModeGameName);
+        StepSeconds(12f);
+        Assert.Equal(12, controller.TimePlayMode);
+
+        GameObject.Find(HomeButton.ObjectName).GetComponent<MHome>().LoadScene();
+        Assert.Equal("Home", controller.CurrentModeGameName);
+        Assert.True(controller.waittingAds);
+        Step();
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        Assert.Same(controller, Vornic3DController.instance);
+        Assert.Contains("Show interstitial", LogsOf(LogType.Log));
+        Assert.Contains("\"OpenToy4\"", WaitFor(() => File.ReadAllText(DataFile("app-services.jsonl")), t => t.Contains("OpenToy4")));
+    }
+
+    private static string WaitFor(Func<string> read, Func<string, bool> ok)
+    {
+        var until = DateTime.UtcNow.AddSeconds(5);
+        string text = read();
+        while (!ok(text) && DateTime.UtcNow < until) { Thread.Sleep(20); text = read(); }
+        return text;
+    }
+
+    [Fact]
+    public void The_settings_switches_change_the_stored_sound_switch()
+    {
+        Assert.False(GameObject.Find(HomeScene.SettingsPanelName) != null);
+        GameObject.Find(HomeScene.SettingsButtonName).GetComponent<Button>().onClick.Invoke();
+        Assert.NotNull(GameObject.Find(HomeScene.SettingsPanelName));
+        var sound = GameObject.Find("SoundSwitch").GetComponentInChildren<Toggle>();
+        Assert.True(sound.isOn);
+        sound.isOn = false;
+        Assert.False(ZL.Audio.Data.instance.enableSound);
+        Assert.True(ZL.Audio.soundEffect.mute);
+        Quit();
+        Assert.Single(Directory.GetFiles(DataFolder, "(ZL.Audio+Data).ea"));
+    }
+}
