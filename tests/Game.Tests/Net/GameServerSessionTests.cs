@@ -223,4 +223,38 @@ public sealed class GameServerSessionTests : IDisposable
         Assert.True(File.Exists(data.StoreFile), "the SDK store was not saved");
         Assert.False(NetManager.Instance.IsOnline());
     }
+
+    [Fact]
+    public void AServerThatRefusesAtFirstIsRetriedUntilItAccepts()
+    {
+        server.Refuse(true);
+        using var run = Start();
+        run.WaitFor(() => run.LogText.Split("Log: ReconnectAttempt").Length > 3, "a few attempts");
+        Assert.Contains("Log: OnError", run.LogText);
+        Assert.False(NetManager.Instance.IsOnline());
+        server.Refuse(false);
+        WaitOnline(run);
+        Assert.Single(server.Connections());
+    }
+
+    [Fact]
+    public void AfterTheAttemptLimitTheConnectionGivesUp()
+    {
+        var settings = NetRun.Settings(BackendServer.DeadUrl() + "/publish/");
+        settings["gameServer.reconnectAttempts"] = 2;
+        using var run = new NetRun(data.Path, settings);
+        run.WaitFor(() => run.LogText.Contains("Log: ReconnectFailed"), "the give-up");
+        Assert.Equal(2, run.LogText.Split("Log: ReconnectAttempt").Length - 1);
+    }
+
+    [Fact]
+    public void WithoutAnAdvertisingIdentifierTheDeviceIsUnsupported()
+    {
+        var settings = NetRun.Settings(server.Uri);
+        settings["advertisingIdSupported"] = false;
+        using var run = new NetRun(data.Path, settings);
+        WaitOnline(run);
+        Assert.Equal(NetManager.UnsupportedDeviceId, AccountManager.Instance.DeviceId);
+        Assert.Equal("UnSupported", Assert.Single(server.Events(CoreEvents.CS_INIT_SESSION)).Body.GetProperty("deviceId").GetString());
+    }
 }
