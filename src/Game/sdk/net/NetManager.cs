@@ -158,22 +158,24 @@ public class NetManager
         Debug.Log($"{DateTime.Now:HH:mm:ss.fff} {message.GetType().Name} {message.ToLogText()}");
         if (IsOnline())
         {
-            manager.Emit(eventConst, message);
+            // An important message that finds the socket closed after all is queued like an offline one.
+            if (manager.Emit(eventConst, message) || !isImportant) return;
         }
-        else if (isImportant)
+        else if (!isImportant)
         {
-            if (queueImportantMessage.Count == 0) LoadQueue();
-            queueImportantMessage.Enqueue(message);
-            ImportantMessageStore.Save(queueImportantMessage);
+            if (message is CSInitSession && manager != null && manager.Connected)
+            {
+                if (manager.Emit(eventConst, message)) initSentOn = manager.Id;
+            }
+            else
+            {
+                Debug.LogWarning(NotOnlineWarning);
+            }
+            return;
         }
-        else if (message is CSInitSession && manager != null && manager.Connected)
-        {
-            if (manager.Emit(eventConst, message)) initSentOn = manager.Id;
-        }
-        else
-        {
-            Debug.LogWarning(NotOnlineWarning);
-        }
+        if (queueImportantMessage.Count == 0) LoadQueue();
+        queueImportantMessage.Enqueue(message);
+        ImportantMessageStore.Save(queueImportantMessage);
     }
 
     private void LoadQueue()
