@@ -92,18 +92,5 @@ public sealed class SkinnedMeshRenderer : Renderer
         target.RecalculateBounds();
     }
 
-    public override Bounds bounds
-    {
-        get
-        {
-            var mesh = BakedMesh;
-            if (mesh == null) return base.bounds;
-            var b = mesh.bounds;
-            var world = new Bounds(transform.TransformPoint(b.center), Vector3.zero);
-            for (int i = 0; i < 8; i++)
-                world.Encapsulate(transform.TransformPoint(b.center + Vector3.Scale(b.extents,
-                    new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))));
-            return world;
-        }
-    }
+    public override Bounds bounds => WorldBoundsOf(BakedMesh);
 }

@@ -45,23 +45,22 @@ public abstract class Renderer : Component
 
     /// <summary>World-space bounds, for culling and picking.</summary>
     public virtual Bounds bounds => new(transform.position, Vector3.zero);
+
+    /// <summary>The world box around a mesh drawn with this renderer's transform (all eight corners).</summary>
+    protected Bounds WorldBoundsOf(Mesh mesh)
+    {
+        if (mesh == null) return new Bounds(transform.position, Vector3.zero);
+        var b = mesh.bounds;
+        var world = new Bounds(transform.TransformPoint(b.center), Vector3.zero);
+        for (int i = 0; i < 8; i++)
+            world.Encapsulate(transform.TransformPoint(b.center + Vector3.Scale(b.extents,
+                new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))));
+        return world;
+    }
 }
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public override Bounds bounds
-    {
-        get
-        {
-            var mesh = GetComponent<MeshFilter>()?.sharedMesh;
-            if (mesh == null) return base.bounds;
-            var b = mesh.bounds;
-            var world = new Bounds(transform.TransformPoint(b.center), Vector3.zero);
-            for (int i = 0; i < 8; i++)
-                world.Encapsulate(transform.TransformPoint(b.center + Vector3.Scale(b.extents,
-                    new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))));
-            return world;
-        }
-    }
+    public override Bounds bounds => WorldBoundsOf(GetComponent<MeshFilter>()?.sharedMesh);
 }
