@@ -163,6 +163,8 @@ public sealed class GameServerSessionTests : IDisposable
     {
         using var run = Start();
         WaitOnline(run);
+        server.Push("sc_unknown_event", "{\"logLevel\":false}");
+        server.Push(CoreEvents.SC_SUBSCRIBE_TOPIC, "{\"topicName\":\"all-en\"}");
         server.Push(CoreEvents.SC_CLIENT_CONFIG, "\"not an object\"");
         server.Push(CoreEvents.SC_CLIENT_CONFIG, "{\"logLevel\":\"maybe\"}");
         server.Push(CoreEvents.SC_REMOTE_CONFIG, "{\"mapKeyValue\":{\"coinUpdateLevelBase\":\"lots\"}}");
@@ -214,7 +216,10 @@ public sealed class GameServerSessionTests : IDisposable
         WaitOnline(run);
         bool quitHandlerRan = false;
         Application.quitting += () => quitHandlerRan = true;
+        // The server closes the connection right after its order: the order still counts.
         server.Push(CoreEvents.SC_FORCE_CLOSE, "{}");
+        server.Kick();
+        Thread.Sleep(500); // no frame runs: the loss is noticed before the main thread sees the order
         run.WaitFor(() => Application.QuitRequested, "the quit request");
 
         run.Quit();
