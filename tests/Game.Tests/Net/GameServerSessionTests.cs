@@ -215,7 +215,8 @@ public sealed class GameServerSessionTests : IDisposable
         using var run = Start();
         WaitOnline(run);
         bool quitHandlerRan = false;
-        Application.quitting += () => quitHandlerRan = true;
+        Action onQuit = () => quitHandlerRan = true;
+        Application.quitting += onQuit;
         // The server closes the connection right after its order: the order still counts.
         server.Push(CoreEvents.SC_FORCE_CLOSE, "{}");
         server.Kick();
@@ -223,6 +224,7 @@ public sealed class GameServerSessionTests : IDisposable
         run.WaitFor(() => Application.QuitRequested, "the quit request");
 
         run.Quit();
+        Application.quitting -= onQuit;
         Assert.True(quitHandlerRan);
         Assert.Contains("\"psdk_key_code\"", File.ReadAllText(Path.Combine(data.Path, PlayerPrefs.FileName)));
         Assert.True(File.Exists(data.StoreFile), "the SDK store was not saved");
