@@ -300,7 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int px = Math.Max(1, tm.fontSize);
         bool bold = tm.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-        var font = _fonts.Get(px * 2, bold);
+        var font = _fonts.Get(px * 2, bold, tm.text);
         var lines = TextLayout.Lines(tm.text, px, 0f);
         float k = tm.unitsPerPixel / 1.2f;
         float lineH = _fonts.LineHeight(px) * tm.lineSpacing;
