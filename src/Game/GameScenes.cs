@@ -23,5 +23,6 @@ public static class GameScenes
     private static void AddModes()
     {
         ModeCatalog.Add(Toys.PopIt.PopItScene.Entry);
+        ModeCatalog.Add(Toys.PopToy.PopToyScene.Entry);
     }
 }

@@ -26,8 +26,14 @@ public static class BubbleBoard
     public const float Depth = 0.3f, Bevel = 0.13f;
     public const float BubbleRadius = 0.3f, BubbleHeight = 0.21f;
 
-    private static Mesh _bubble;
-    public static Mesh BubbleMesh => _bubble ??= ToyMeshes.Bubble(BubbleRadius, BubbleHeight, Depth * 0.5f);
+    private static readonly Dictionary<float, Mesh> Bubbles = new();
+
+    /// <summary>The bubble for a board of this thickness (its dome and dimple sit on the board's faces).</summary>
+    public static Mesh BubbleMesh(float depth = Depth)
+    {
+        if (!Bubbles.TryGetValue(depth, out var mesh) || mesh == null) Bubbles[depth] = mesh = ToyMeshes.Bubble(BubbleRadius, BubbleHeight, depth * 0.5f);
+        return mesh;
+    }
 
     /// <summary>
     /// A board template under <paramref name="parent"/>; <paramref name="addNote"/> puts the toy's own
@@ -45,6 +51,7 @@ public static class BubbleBoard
         boardMaterial.smoothness = 0.3f;
         boardMaterial.rim = 0.3f;
         ToySceneKit.MeshObject("Board", root.transform, ToyMeshes.Board(d.Outline, depth, bevel, d.Plain == null), boardMaterial);
+        var bubbleMesh = BubbleMesh(depth);
 
         var materials = new Dictionary<int, Material>();
         for (int i = 0; i < d.Bubbles.Count; i++)
@@ -53,7 +60,7 @@ public static class BubbleBoard
             Color colour = d.Plain ?? ToyPalette.RainbowAt((top - at.y) / MathF.Max(1e-3f, top - bottom));
             int key = Mathf.RoundToInt(colour.r * 40) * 10000 + Mathf.RoundToInt(colour.g * 40) * 100 + Mathf.RoundToInt(colour.b * 40);
             if (!materials.TryGetValue(key, out var mat)) materials[key] = mat = ToyPalette.Silicone(colour, d.Name + "Bubble");
-            var bubble = Bubble(bubbles.transform, "Bubble" + i, at, mat, d.PressAxis);
+            var bubble = Bubble(bubbles.transform, "Bubble" + i, at, mat, d.PressAxis, bubbleMesh);
             addNote(bubble, d);
         }
         d.Decorate?.Invoke(root.transform, depth * 0.5f);
@@ -64,7 +71,7 @@ public static class BubbleBoard
     /// A bubble whose chosen local axis lies along the board's normal; for X or Y the mesh sits on a child
     /// turned back so it still points at the viewer.
     /// </summary>
-    public static GameObject Bubble(Transform container, string name, Vector2 at, Material material, int axis)
+    public static GameObject Bubble(Transform container, string name, Vector2 at, Material material, int axis, Mesh mesh)
     {
         var go = new GameObject(name);
         go.transform.SetParent(container, false);
@@ -79,7 +86,7 @@ public static class BubbleBoard
             skin.transform.SetParent(go.transform, false);
             skin.transform.localRotation = axis == 0 ? Quaternion.Euler(0f, -90f, 0f) : Quaternion.Euler(-90f, 0f, 0f);
         }
-        skin.AddComponent<MeshFilter>().sharedMesh = BubbleMesh;
+        skin.AddComponent<MeshFilter>().sharedMesh = mesh;
         skin.AddComponent<MeshRenderer>().sharedMaterial = material;
         skin.AddComponent<MirrorSafeMesh>();
         return go;
