@@ -24,5 +24,6 @@ public static class GameScenes
     {
         ModeCatalog.Add(Toys.PopIt.PopItScene.Entry);
         ModeCatalog.Add(Toys.PopToy.PopToyScene.Entry);
+        ModeCatalog.Add(Toys.PopSheet.PopSheetScene.Entry);
     }
 }

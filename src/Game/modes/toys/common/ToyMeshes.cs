@@ -135,9 +135,10 @@ public static class ToyMeshes
                 var n = new Vector3(p.x / (radius * radius), p.y / (radius * radius), p.z / (height * height));
                 grid[k, i] = b.Add(p, k == rings ? Vector3.back : n, new Vector2((float)i / segments, (float)k / rings), Color.white);
                 // Burst: the skin slumps to a shallow, wrinkled film a little wider than the dome.
-                float wrinkle = 0.5f + 0.5f * MathF.Sin(a * 7f + k * 1.7f);
-                float flatZ = -height * (0.08f + 0.14f * wrinkle) * MathF.Sin(phi);
-                var flat = new Vector3(p.x * 1.06f, p.y * 1.06f, flatZ);
+                float wrinkle = 0.5f + 0.5f * MathF.Sin(a * 7f + k * 1.9f) * MathF.Cos(a * 3f - k);
+                float flatZ = -height * (0.04f + 0.32f * wrinkle) * MathF.Sin(phi);
+                float spread = 1.04f + 0.06f * MathF.Sin(a * 5f + k);
+                var flat = new Vector3(p.x * spread, p.y * spread, flatZ);
                 pressed.Add(flat - p);
             }
         }
