@@ -82,7 +82,7 @@ public static class ToyCards
             }
         }
         var dots = new[] { UiKit.Pink, UiKit.Butter, UiKit.Mint };
-        for (int i = 0; i < dots.Length; i++) p.Circle(310, 250 - i * 40, 14, dots[i]);
+        for (int i = 0; i < dots.Length; i++) p.Circle(310, 30 + i * 36, 13, dots[i]);
         return p.Finish();
     }
 }

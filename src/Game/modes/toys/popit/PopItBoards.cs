@@ -26,7 +26,9 @@ public static class PopItBoards
         var octopus = ToyShapes.Polar(a =>
         {
             float s = MathF.Sin(a);
-            return s >= 0f ? 2.35f : 2.35f + (-s) * (0.35f + 0.55f * MathF.Abs(MathF.Cos(4f * a)));
+            // Four tentacle tips round the lower half.
+            float c = MathF.Abs(MathF.Cos(4f * (a - MathF.PI - MathF.PI / 8f)));
+            return s >= 0f ? 2.3f : 2.3f + MathF.Min(1f, -s * 2f) * (0.1f + 0.85f * c * c * c);
         }, 160);
         var eyes = new List<(Vector2, float)> { (new Vector2(-0.75f, 0.75f), 0.62f), (new Vector2(0.75f, 0.75f), 0.62f) };
         list.Add(new BoardDesign
@@ -65,7 +67,7 @@ public static class PopItBoards
             Bubbles = ToyShapes.Pack(tree, Step * 0.92f, Margin * 0.92f),
             Decorate = (root, hz) =>
             {
-                var star = ToySceneKit.MeshObject("TreeStar", root, MeshGenerator.Extrude(ToyShapes.Smooth(Outline2D.Star(5, 0.62f, 0.3f), 1), 0.22f, 0.07f),
+                var star = ToySceneKit.MeshObject("TreeStar", root, MeshGenerator.Extrude(Outline2D.Star(5, 0.66f, 0.3f), 0.22f, 0.03f, 2),
                     ToyPalette.Silicone(new Color(1f, 0.85f, 0.35f)));
                 star.transform.localPosition = new Vector3(0f, 2.85f, -hz - 0.08f);
             },

@@ -94,10 +94,10 @@ public static class PopItScene
         ps.main.duration = 0.6f;
         ps.main.startLifetime = new MinMaxCurve(0.45f, 0.8f);
         ps.main.startSpeed = new MinMaxCurve(2.5f, 4.5f);
-        ps.main.startSize = new MinMaxCurve(0.1f, 0.2f);
+        ps.main.startSize = new MinMaxCurve(0.2f, 0.34f);
         ps.main.gravityModifier = 0.6f;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.main.startColor = new MinMaxGradient(new Color(1f, 0.45f, 0.5f), new Color(0.55f, 0.9f, 1f));
+        ps.main.startColor = new MinMaxGradient(new Color(1f, 0.85f, 0.2f), new Color(0.3f, 0.85f, 1f));
         ps.emission.rateOverTime = 0f;
         ps.emission.SetBursts(new[] { new ParticleSystemBurst(0f, 16f) });
         ps.shape.shapeType = ParticleSystemShapeType.Sphere;
