@@ -97,7 +97,7 @@ public static class ToyMeshes
         {
             float t = 1f - (float)k / dishRings;          // 1 at the rim, 0 in the middle
             float rho = radius * 1.05f * t;
-            var shade = Color.Lerp(new Color(0.72f, 0.7f, 0.76f), Color.white, t * t);
+            var shade = Color.Lerp(new Color(0.62f, 0.6f, 0.68f), Color.white, t * t * t);
             for (int i = 0; i <= segments; i++)
             {
                 float a = MathF.PI * 2f * i / segments;
