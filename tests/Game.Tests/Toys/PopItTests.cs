@@ -230,5 +230,19 @@ public class PopItTests : ToyTest
         Assert.Equal(1f, note.transform.localScale.z, 3);
         Assert.Equal(1, Count("AmongUs"));
         Assert.True(Pop.AmongUsParticle[0].particleCount > 0);
+
+        // The sparks go to the pointer, one unit nearer the camera, each system in turn.
+        InputDriver.SetPointer(InputScript.ResolveTarget("Bubble3").Value);
+        Step();
+        var pointer = Pop.GetMouseWorldPos();
+        Assert.NotEqual(pointer.x, Pop.AmongUsParticle[0].transform.position.x, 3);
+        for (int i = 1; i <= 3; i++) Bubble(i).OnTouch();
+        Assert.Equal(4, Count("AmongUs"));
+        var spark = Pop.AmongUsParticle[1].transform.position;
+        Assert.Equal(pointer.x, spark.x, 3);
+        Assert.Equal(pointer.z - 1f, spark.z, 3);
+        Assert.Equal(pointer.z, Pop.transform.position.z, 2);   // the pointer depth is the board's
+        Assert.True(Pop.AmongUsParticle[2].isPlaying);
+        Assert.Equal(spark, Pop.AmongUsParticle[0].transform.position);   // the fourth press moved system 0 again
     }
 }
