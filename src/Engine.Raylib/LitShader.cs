@@ -49,6 +49,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 surface; // smoothness, rim, unlit, orthographic
         uniform vec4 uvTransform; // scale xy, offset zw
         uniform vec3 viewDir;
+        uniform float mirrored; // 1 while the model matrix reflects space
         out vec4 finalColor;
         void main()
         {
@@ -56,7 +57,8 @@ internal sealed class LitShader : IDisposable
             vec4 base = tex * colDiffuse * fragColor;
             if (surface.z > 0.5) { finalColor = vec4(base.rgb + emission, base.a); return; }
             vec3 n = normalize(fragNormal);
-            if (gl_FrontFacing) n = -n; // engine front faces are clockwise on screen
+            // Engine front faces are clockwise on screen; a mirroring model matrix turns that round.
+            if (gl_FrontFacing != (mirrored > 0.5)) n = -n;
             vec3 l = normalize(-lightDir);
             vec3 v = surface.w > 0.5 ? normalize(-viewDir) : normalize(viewPos - fragPosition);
             float ndl = dot(n, l);
@@ -82,15 +84,18 @@ internal sealed class LitShader : IDisposable
         """;
 
     public RL.Shader Shader { get; }
-    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _emission, _surface, _uvTransform, _viewDir;
+    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _emission, _surface, _uvTransform, _viewDir, _mirrored;
 
     public LitShader()
     {
         Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _ambient = Loc("ambient");
         _viewPos = Loc("viewPos"); _emission = Loc("emission"); _surface = Loc("surface");
-        _uvTransform = Loc("uvTransform"); _viewDir = Loc("viewDir");
+        _uvTransform = Loc("uvTransform"); _viewDir = Loc("viewDir"); _mirrored = Loc("mirrored");
     }
+
+    public void SetMirrored(bool mirrored) =>
+        RL.Raylib.SetShaderValue(Shader, _mirrored, mirrored ? 1f : 0f, RL.ShaderUniformDataType.Float);
 
     public bool IsValid => RL.Raylib.IsShaderValid(Shader);
 

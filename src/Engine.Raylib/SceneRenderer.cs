@@ -181,6 +181,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         RL.Rlgl.SetCullFace(scene ? 0 : 1);
     }
 
+    private static void SetSceneCulling(bool mirrored)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(mirrored ? 1 : 0);
+    }
+
+    /// <summary>True when the model matrix reflects space (negative determinant of its 3 × 3 part).</summary>
+    internal static bool IsMirroring(Num.Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32)
+        - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31)
+        + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0f;
+
     private static void Clear(Camera cam, int vx, int vy, int vw, int vh, int targetH, float logicalPerPixel)
     {
         if (cam.clearFlags == CameraClearFlags.Nothing) return;
@@ -265,8 +277,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool blend = mat.renderMode != RenderMode.Opaque || (tintOverride ?? mat.color).a < 0.999f;
         if (blend) RL.Raylib.BeginBlendMode(mat.renderMode == RenderMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
         if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
+        // A mirroring scale turns the winding round: cull the other side for this draw.
+        bool mirrored = IsMirroring(model);
+        _shader.SetMirrored(mirrored);
+        if (mirrored && !doubleSided) SetSceneCulling(mirrored: true);
         RL.Raylib.DrawMesh(gpu, _material, Convert.ToRaylib(model));
         DrawCalls++;
+        if (mirrored && !doubleSided) SetSceneCulling(mirrored: false);
         if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
         if (blend) RL.Raylib.EndBlendMode();
     }

@@ -15,3 +15,18 @@ public class FontFaceTests
     public void Text_with_letters_the_rounded_face_lacks_goes_to_the_wide_face(string text, bool wide) =>
         Assert.Equal(wide, FontCache.NeedsWideFace(text));
 }
+
+public class MirrorDrawTests
+{
+    [Theory]
+    [InlineData(1f, 1f, 1f, false)]
+    [InlineData(1f, 1f, -1f, true)]
+    [InlineData(-1f, -1f, 1f, false)]
+    [InlineData(-2f, 0.5f, 3f, true)]
+    public void A_model_matrix_that_reflects_space_is_drawn_with_the_other_side_culled(float x, float y, float z, bool mirrors)
+    {
+        var m = System.Numerics.Matrix4x4.CreateScale(x, y, z) * System.Numerics.Matrix4x4.CreateRotationY(0.7f)
+                * System.Numerics.Matrix4x4.CreateTranslation(3, 1, 2);
+        Assert.Equal(mirrors, Squishbox.Engine.RaylibBackend.SceneRenderer.IsMirroring(m));
+    }
+}

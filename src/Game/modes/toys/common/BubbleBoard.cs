@@ -88,7 +88,6 @@ public static class BubbleBoard
         }
         skin.AddComponent<MeshFilter>().sharedMesh = mesh;
         skin.AddComponent<MeshRenderer>().sharedMaterial = material;
-        skin.AddComponent<MirrorSafeMesh>();
         return go;
     }
 

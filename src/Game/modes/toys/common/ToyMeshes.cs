@@ -215,21 +215,4 @@ public static class ToyMeshes
         }
         return output;
     }
-
-    private static readonly ConditionalWeakTable<Mesh, Mesh> Mirrors = new();
-
-    /// <summary>The same mesh wound the other way round, for drawing it through a mirroring scale.</summary>
-    public static Mesh Mirrored(Mesh mesh) => Mirrors.GetValue(mesh, m =>
-    {
-        var copy = new Mesh { name = m.name + " (mirrored)" };
-        copy.vertices = m.VerticesNoCopy;
-        copy.normals = m.NormalsNoCopy;
-        copy.uv = m.UvNoCopy;
-        copy.colors = m.ColorsNoCopy;
-        var t = m.triangles;
-        for (int i = 0; i < t.Length; i += 3) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
-        copy.triangles = t;
-        copy.RecalculateBounds();
-        return copy;
-    });
 }

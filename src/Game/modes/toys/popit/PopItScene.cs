@@ -102,9 +102,8 @@ public static class PopItScene
         ps.emission.SetBursts(new[] { new ParticleSystemBurst(0f, 16f) });
         ps.shape.shapeType = ParticleSystemShapeType.Sphere;
         ps.shape.radius = 0.15f;
-        var view = go.AddComponent<ParticleView>();
-        view.system = ps;
-        view.shape = MeshGenerator.Extrude(Outline2D.Star(4, 0.5f, 0.2f), 0.2f);
+        var look = go.AddComponent<ParticleSystemRenderer>();
+        look.sharedMaterial = new Material(Color.white) { name = "Spark", unlit = true, renderMode = RenderMode.Additive };
         return ps;
     }
 

@@ -79,9 +79,6 @@ public static class PopSheetScene
                 skin.sharedMaterial = cellMaterial;
                 cell.AddComponent<SphereCollider>().radius = d.Radius * 1.05f;
                 cell.AddComponent<PopNilon>();
-                var view = new GameObject("View");
-                view.transform.SetParent(cell.transform, false);
-                view.AddComponent<SkinnedMeshView>().source = skin;
                 var glint = ToySceneKit.MeshObject("Glint", cell.transform, glintMesh, glintMaterial);
                 glint.transform.localPosition = new Vector3(-d.Radius * 0.35f, d.Radius * 0.35f, -d.Radius * 0.5f);
                 glint.transform.localScale = new Vector3(d.Radius * 0.32f, d.Radius * 0.22f, 0.02f);
