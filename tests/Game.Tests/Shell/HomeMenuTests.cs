@@ -82,7 +82,18 @@ public class HomeMenuTests : GameTest
         Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
         Assert.Same(controller, Vornic3DController.instance);
         Assert.Contains("Show interstitial", LogsOf(LogType.Log));
-        Assert.Contains("\"OpenToy4\"", WaitFor(() => File.ReadAllText(DataFile("app-services.jsonl")), t => t.Contains("OpenToy4")));
+        Assert.Contains("\"OpenToy4\"", WaitFor(() => ReadShared(DataFile("app-services.jsonl")), t => t.Contains("OpenToy4")));
+    }
+
+    /// <summary>The file's text, or "" while it does not exist yet or is being written.</summary>
+    private static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(stream).ReadToEnd();
+        }
+        catch (IOException) { return ""; }
     }
 
     private static string WaitFor(Func<string> read, Func<string, bool> ok)

@@ -32,8 +32,11 @@ public sealed class CopierTests : GameTest
         Copier.Copy(new Source(), to);
 
         Assert.Equal((3, "a", 2f, 0, 0), (to.count, to.label, to.Speed, to.Old, to.Shape));
-        Assert.Contains("field writting error: Shape", LogsOf(LogType.Log));
-        Assert.Equal("Copy sucessful!", LogsOf(LogType.Log).Last());
+        // Other threads of earlier tests may still log, so only the order of these two lines is checked.
+        var lines = LogsOf(LogType.Log).ToList();
+        int error = lines.IndexOf("field writting error: Shape");
+        Assert.True(error >= 0);
+        Assert.True(lines.LastIndexOf("Copy sucessful!") > error);
     }
 
     [Fact]
