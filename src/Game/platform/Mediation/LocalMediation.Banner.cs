@@ -56,7 +56,7 @@ public static partial class LocalMediation
     {
         if (!_bannerLoading || (_bannerWait -= dt) > 1e-6f) return;
         _bannerLoading = false;
-        if (Fills())
+        if (Fills(Settings.bannerFillRate))
         {
             bool first = !_bannerLoaded;
             _bannerLoaded = true;

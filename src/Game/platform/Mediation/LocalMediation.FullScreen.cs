@@ -103,7 +103,7 @@ public static partial class LocalMediation
     {
         if (_interstitial == LoadState.Loading && (_interstitialWait -= dt) <= 1e-6f)
         {
-            if (Fills())
+            if (Fills(Settings.interstitialFillRate))
             {
                 _interstitial = LoadState.Loaded;
                 Raise(OnInterstitialAdReady);
@@ -117,7 +117,7 @@ public static partial class LocalMediation
         if (_rewarded == LoadState.Loading && (_rewardedWait -= dt) <= 1e-6f)
         {
             RewardedLoads++;
-            if (Fills())
+            if (Fills(Settings.rewardedFillRate))
             {
                 _rewarded = LoadState.Loaded;
                 Raise(OnRewardedAdAvailabilityChanged, true);
@@ -207,6 +207,10 @@ public static partial class LocalMediation
         }
         else Raise(OnInterstitialAdClosed);
     }
+
+    // Deliveries in an order of the test's choosing (a network may send "rewarded" after "closed").
+    internal static void RaiseRewardedClosedForTests() => Raise(OnRewardedAdClosed);
+    internal static void RaiseRewardedForTests() => Raise(OnRewardedAdRewarded, new MediationPlacement());
 
     private static void CloseViews()
     {

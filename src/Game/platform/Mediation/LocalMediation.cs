@@ -132,7 +132,7 @@ public static partial class LocalMediation
     }
 
     private static System.Random _random;
-    private static bool Fills() => (_random ??= new System.Random(Settings.seed)).NextDouble() < Settings.fillRate;
+    private static bool Fills(float? rate) => (_random ??= new System.Random(Settings.seed)).NextDouble() < (rate ?? Settings.fillRate);
 
     /// <summary>Forgets everything of the last run: units, loads, subscribers, what is on screen.</summary>
     public static void ResetForNewRun()
@@ -157,6 +157,7 @@ public static partial class LocalMediation
         ResetBanner();
         ResetOfferwall();
         LocalAdQuality.ResetForNewRun();
+        HouseAds.ResetForNewRun();
     }
 
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.SubsystemRegistration)]

@@ -16,6 +16,11 @@ public sealed class MediationSettings
     public bool instant;
     public int seed = 1;
 
+    // Per-kind fill rates; unset, the common one holds.
+    public float? interstitialFillRate;
+    public float? rewardedFillRate;
+    public float? bannerFillRate;
+
     public static MediationSettings FromSettings(AppSettings s) => new()
     {
         loadSeconds = Math.Max(0f, s.GetFloat("ads.loadSeconds", 2f)),
@@ -24,5 +29,11 @@ public sealed class MediationSettings
         rewardedSeconds = Math.Max(0f, s.GetFloat("ads.rewardedSeconds", 15f)),
         instant = s.GetBool("ads.instant", false),
         seed = s.GetInt("ads.seed", 1),
+        interstitialFillRate = Optional(s, "ads.interstitialFillRate"),
+        rewardedFillRate = Optional(s, "ads.rewardedFillRate"),
+        bannerFillRate = Optional(s, "ads.bannerFillRate"),
     };
+
+    private static float? Optional(AppSettings s, string path) =>
+        s.Has(path) ? Math.Clamp(s.GetFloat(path, 1f), 0f, 1f) : null;
 }

@@ -22,7 +22,7 @@ public sealed class AppOpenAdView : MonoBehaviour
         badge.rectTransform.Place(new Vector2(0f, 1f), new Vector2(110, -100), new Vector2(120, 64));
         UiKit.Label(badge.gameObject, "Label", "Ad", 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.StretchToParent();
 
-        var welcome = UiKit.Label(canvas, "Welcome", "Welcome back!", 96, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var welcome = UiKit.Label(canvas, "Welcome", "Welcome!", 96, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         welcome.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -290), new Vector2(1000, 140));
         var shadow = welcome.gameObject.AddComponent<Shadow>();
         shadow.effectColor = new Color(0.3f, 0.2f, 0.4f, 0.35f);
@@ -40,7 +40,9 @@ public sealed class AppOpenAdView : MonoBehaviour
         var go = UiKit.RoundButton(canvas, CloseButtonName, UiKit.Pink, new Vector2(760, 170), "Continue to app", 64, 85f);
         go.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(760, 170));
         go.onClick.AddListener(() => close());
-        card.gameObject.AddComponent<Button>().onClick.AddListener(() => clicked());
+        var cardButton = card.gameObject.AddComponent<Button>();
+        cardButton.transition = Selectable.Transition.None;
+        cardButton.onClick.AddListener(() => clicked());
         return view;
     }
 }
