@@ -5,15 +5,23 @@ namespace Squishbox.Engine.RaylibBackend;
 
 /// <summary>
 /// The rounded UI font rasterised at a few pixel sizes (text is drawn from the next size up, so it stays
-/// crisp), with Latin-1 and Latin Extended-A. Also the engine's text metrics while the window is open.
+/// crisp), with Latin-1 and Latin Extended-A. Text with letters beyond those (Vietnamese, Cyrillic, more
+/// Latin) is drawn whole in a second rounded family that has them. Also the engine's text metrics while
+/// the window is open.
 /// </summary>
 internal sealed class FontCache : IFontMetrics, IDisposable
 {
-    private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160 };
+    private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 200, 256 };
     private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Very large sizes (titles on big screens) carry ASCII and Latin-1 only, to keep their atlas small.</summary>
+    private static readonly int[] LargeCodepoints = Codepoints.Where(c => c < 256 || c >= 0x2000).ToArray();
+    private const int LargeFrom = 200;
 
-    private readonly string _regularPath, _boldPath;
-    private readonly Dictionary<(bool bold, int size), RL.Font> _fonts = new();
+    private static readonly HashSet<int> PrimaryCoverage = new(Codepoints);
+    private static readonly int[] WideCodepoints = BuildWideCodepoints();
+
+    private readonly string _regularPath, _boldPath, _wideRegularPath, _wideBoldPath;
+    private readonly Dictionary<(bool wide, bool bold, int size), RL.Font> _fonts = new();
     private bool _warned;
 
     public const float Spacing = 0f;
@@ -23,6 +31,31 @@ internal sealed class FontCache : IFontMetrics, IDisposable
         var dir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
         _regularPath = Path.Combine(dir, "Fredoka-SemiBold.ttf");
         _boldPath = Path.Combine(dir, "Fredoka-Bold.ttf");
+        _wideRegularPath = Path.Combine(dir, "Nunito_700Bold.ttf");
+        _wideBoldPath = Path.Combine(dir, "Nunito_800ExtraBold.ttf");
+    }
+
+    private static int[] BuildWideCodepoints()
+    {
+        var list = new List<int>(Codepoints);
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x0180, 0x024F); // Latin Extended-B
+        Range(0x0300, 0x036F); // combining marks
+        Range(0x0400, 0x04FF); // Cyrillic
+        Range(0x1E00, 0x1EFF); // Latin Extended Additional (Vietnamese)
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>True when the text has a letter the rounded face lacks.</summary>
+    internal static bool NeedsWideFace(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i++) : text[i];
+            if (cp >= 32 && !PrimaryCoverage.Contains(cp)) return true;
+        }
+        return false;
     }
 
     private static int[] BuildCodepoints()
@@ -35,15 +68,17 @@ internal sealed class FontCache : IFontMetrics, IDisposable
     }
 
     /// <summary>The font to draw <paramref name="pixelSize"/> text with: the smallest rasterised size at least that big.</summary>
-    public RL.Font Get(float pixelSize, bool bold = false)
+    public RL.Font Get(float pixelSize, bool bold = false, string text = null)
     {
         int size = Sizes[^1];
         foreach (var s in Sizes) if (s >= pixelSize) { size = s; break; }
-        if (_fonts.TryGetValue((bold, size), out var f)) return f;
-        var path = bold ? _boldPath : _regularPath;
+        bool wide = NeedsWideFace(text);
+        if (_fonts.TryGetValue((wide, bold, size), out var f)) return f;
+        var path = wide ? (bold ? _wideBoldPath : _wideRegularPath) : bold ? _boldPath : _regularPath;
         if (File.Exists(path))
         {
-            f = RL.Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            var set = wide ? WideCodepoints : size >= LargeFrom ? LargeCodepoints : Codepoints;
+            f = RL.Raylib.LoadFontEx(path, size, set, set.Length);
             RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
         }
         else
@@ -52,20 +87,20 @@ internal sealed class FontCache : IFontMetrics, IDisposable
             _warned = true;
             f = RL.Raylib.GetFontDefault();
         }
-        _fonts[(bold, size)] = f;
+        _fonts[(wide, bold, size)] = f;
         return f;
     }
 
     public float MeasureWidth(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0f;
-        return RL.Raylib.MeasureTextEx(Get(fontSize), text, fontSize, Spacing).X;
+        return RL.Raylib.MeasureTextEx(Get(fontSize, false, text), text, fontSize, Spacing).X;
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 
     public void Draw(string text, Vector2 topLeft, float fontSize, RL.Color color, bool bold = false) =>
-        RL.Raylib.DrawTextEx(Get(fontSize, bold), text, topLeft, fontSize, Spacing, color);
+        RL.Raylib.DrawTextEx(Get(fontSize, bold, text), text, topLeft, fontSize, Spacing, color);
 
     public void Dispose()
     {

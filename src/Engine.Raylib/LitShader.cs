@@ -70,12 +70,13 @@ internal sealed class LitShader : IDisposable
             float shininess = mix(6.0, 90.0, smoothness * smoothness);
             float spec = pow(max(dot(n, h), 0.0), shininess) * (0.05 + 0.4 * smoothness) * step(0.0, ndl);
             float rimTerm = pow(1.0 - max(dot(n, v), 0.0), 2.5) * surface.y;
-            vec3 col = base.rgb * (amb * 0.82 + lightColor * wrap * 0.6)
+            vec3 col = base.rgb * (amb * 0.82 + lightColor * wrap * 0.68)
                      + lightColor * spec
                      + mix(base.rgb, vec3(1.0), 0.6) * rimTerm * 0.45;
             col += emission;
-            // Soft shoulder instead of a hard clip, so bright pastels keep their hue.
-            col = mix(col, vec3(1.0) - exp(-col * 1.6), smoothstep(0.75, 1.25, max(col.r, max(col.g, col.b))));
+            // Soft shoulder on the brightest channel instead of a hard clip: bright pastels keep their hue.
+            float peak = max(col.r, max(col.g, col.b));
+            if (peak > 0.8) col *= (0.8 + 0.2 * (1.0 - exp((0.8 - peak) / 0.2))) / peak;
             finalColor = vec4(col, base.a);
         }
         """;

@@ -3,13 +3,16 @@ using RL = Raylib_cs;
 
 namespace Squishbox.Engine.RaylibBackend;
 
+public enum Antialiasing { None, Fxaa, Msaa4x }
+
 public sealed class RaylibBackendOptions
 {
     public string Title = "Squishbox";
     public bool VSync = true;
     /// <summary>Frame cap; 0 runs as fast as the machine allows (benchmarks).</summary>
     public int TargetFps = 60;
-    public bool Msaa = true;
+    /// <summary>Edge smoothing of the 3D scene: a screen filter (the default), multisampling, or none.</summary>
+    public Antialiasing Antialiasing = Antialiasing.Fxaa;
     public bool Audio = true;
 }
 
@@ -34,6 +37,7 @@ public sealed class RaylibBackend : IHostBackend
     private SceneRenderer _scene;
     private UiRenderer _ui;
     private RaylibAudioOutput _audio;
+    private PostAntialiasing _post;
 
     public RaylibBackend(RaylibBackendOptions options = null) { _options = options ?? new RaylibBackendOptions(); }
 
@@ -57,7 +61,7 @@ public sealed class RaylibBackend : IHostBackend
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= RL.ConfigFlags.VSyncHint;
-        if (_options.Msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+        if (_options.Antialiasing == Antialiasing.Msaa4x) flags |= RL.ConfigFlags.Msaa4xHint;
         RL.Raylib.SetConfigFlags(flags);
         int w = host?.Options.Width ?? Screen.DefaultWidth, h = host?.Options.Height ?? Screen.DefaultHeight;
         RL.Raylib.InitWindow(w, h, _options.Title);
@@ -73,6 +77,7 @@ public sealed class RaylibBackend : IHostBackend
         _fonts = new FontCache();
         TextLayout.metrics = _fonts;
         _scene = new SceneRenderer(_textures, _fonts);
+        if (_options.Antialiasing == Antialiasing.Fxaa) _post = new PostAntialiasing();
         _ui = new UiRenderer(_textures, _fonts);
         _audio = new RaylibAudioOutput(_options.Audio);
         AudioOutput.Install(_audio);
@@ -138,7 +143,15 @@ public sealed class RaylibBackend : IHostBackend
     private void DrawFrame()
     {
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
-        _scene.Render(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
+        _scene.RenderTargets();
+        if (_post != null)
+        {
+            _post.Begin(w, h);
+            _scene.RenderScreen(w, h);
+            _post.End();
+        }
+        else _scene.RenderScreen(w, h);
         _ui.Render();
         DrawPins();
         if (_showStats) DrawStats();
@@ -209,6 +222,7 @@ public sealed class RaylibBackend : IHostBackend
         _audio?.Dispose();
         TextLayout.metrics = TextLayout.Approximate;
         _ui?.Dispose();
+        _post?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
         _textures?.Dispose();

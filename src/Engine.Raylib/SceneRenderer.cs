@@ -19,8 +19,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly Mesh _quad = MeshGenerator.Quad();
     private readonly List<Component> _scene = new();
-    private readonly List<(Renderer r, Material m, float dist, int order)> _transparent = new();
-    private readonly List<TextMesh> _texts = new();
+    private readonly List<(Component c, Material m, float dist, int order)> _transparent = new();
+    private readonly EffectGeometry _effects = new();
 
     public int DrawCalls { get; private set; }
 
@@ -34,17 +34,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _quad.name = "SpriteQuad";
     }
 
-    /// <summary>Cameras into textures first, then the screen cameras by depth.</summary>
-    public void Render(int framebufferWidth, int framebufferHeight)
+    /// <summary>Collects what to draw and draws the cameras that render into textures.</summary>
+    public void RenderTargets()
     {
         DrawCalls = 0;
         _meshes.BeginFrame();
         _scene.Clear();
         foreach (var c in EngineObject.FindObjectsOfType<Component>())
-            if (c is Renderer or TextMesh) _scene.Add(c);
+            if (c is Renderer and not ParticleSystemRenderer or TextMesh or ParticleSystem) _scene.Add(c);
+        if (Time.frameCount % 120 == 0) _effects.Sweep();
 
-        var cameras = Camera.allCameras;
-        foreach (var cam in cameras)
+        foreach (var cam in Camera.allCameras)
         {
             if (cam.targetTexture is null || cam.targetTexture.IsDestroyed) continue;
             var target = _textures.GetTarget(cam.targetTexture);
@@ -53,7 +53,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             RL.Raylib.EndTextureMode();
             cam.targetTexture.MarkRendered();
         }
-        foreach (var cam in cameras)
+    }
+
+    /// <summary>The screen cameras by depth, into the current target of the given size.</summary>
+    public void RenderScreen(int framebufferWidth, int framebufferHeight)
+    {
+        foreach (var cam in Camera.allCameras)
             if (cam.targetTexture is null || cam.targetTexture.IsDestroyed) DrawCamera(cam, framebufferWidth, framebufferHeight, Screen.width, Screen.height);
         RL.Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
@@ -92,11 +97,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(lightDir, Convert.Rgb(lightCol), Convert.Rgb(RenderSettings.ambientLight * RenderSettings.ambientIntensity), camPos, camFwd);
 
         _transparent.Clear();
+        float aspect = vw / (float)vh;
         foreach (var c in _scene)
         {
             if (c.IsDestroyed || c.gameObject == null || !c.gameObject.activeInHierarchy) continue;
             if ((cam.cullingMask & (1 << c.gameObject.layer)) == 0) continue;
             float dist = Vector3.Dot(c.transform.position - camPos, camFwd);
+            // Morphing meshes may outgrow their stored bounds, so only settled ones are culled.
+            if (c is MeshRenderer or SpriteRenderer && !(c is MeshRenderer m && m.GetComponent<MeshFilter>()?.sharedMesh is { isDynamic: true })
+                && !InView(cam, ((Renderer)c).bounds, aspect)) continue;
             switch (c)
             {
                 case MeshRenderer mr when mr.enabled:
@@ -104,34 +113,64 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (mat.isTransparent) _transparent.Add((mr, mat, dist, mr.sortingOrder));
                     else DrawMeshRenderer(mr, mat, cam.orthographic);
                     break;
+                case SkinnedMeshRenderer smr when smr.enabled && smr.sharedMesh != null:
+                    var smat = smr.sharedMaterial ?? DefaultMaterial;
+                    if (smat.isTransparent) _transparent.Add((smr, smat, dist, smr.sortingOrder));
+                    else DrawMesh(smr.BakedMesh, smr.transform, smat, cam.orthographic);
+                    break;
                 case SpriteRenderer sr when sr.enabled && sr.sprite != null:
                     _transparent.Add((sr, null, dist, sr.sortingOrder));
                     break;
+                case LineRenderer lr when lr.enabled && lr.positionCount > 1:
+                    _transparent.Add((lr, null, Vector3.Dot(lr.bounds.center - camPos, camFwd), lr.sortingOrder));
+                    break;
+                case TrailRenderer tr when tr.enabled && tr.positionCount > 1:
+                    _transparent.Add((tr, null, dist, tr.sortingOrder));
+                    break;
+                case ParticleSystem ps when ps.particleCount > 0:
+                    var psr = ps.GetComponent<ParticleSystemRenderer>();
+                    if (psr == null || psr.enabled) _transparent.Add((ps, null, dist, psr?.sortingOrder ?? 0));
+                    break;
                 case TextMesh tm when !string.IsNullOrEmpty(tm.text):
-                    _transparent.Add((null, null, dist, tm.sortingOrder));
-                    _texts.Add(tm);
+                    _transparent.Add((tm, null, dist, tm.sortingOrder));
                     break;
             }
         }
 
-        // Back to front within a sorting order; 3D texts are matched to their slots in order.
-        int textIndex = 0;
-        var order = _transparent.Select((t, i) => (t, i)).ToList();
-        var textOf = new Dictionary<int, TextMesh>();
-        foreach (var (t, i) in order) if (t.r == null) textOf[i] = _texts[textIndex++];
-        order.Sort((a, b) => a.t.order != b.t.order ? a.t.order.CompareTo(b.t.order) : b.t.dist.CompareTo(a.t.dist));
+        // Back to front within a sorting order.
+        _transparent.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : b.dist.CompareTo(a.dist));
         RL.Rlgl.DisableDepthMask();
-        foreach (var (t, i) in order)
+        foreach (var t in _transparent)
         {
-            if (t.r is MeshRenderer mr) DrawMeshRenderer(mr, t.m, cam.orthographic);
-            else if (t.r is SpriteRenderer sr) DrawSprite(sr);
-            else DrawTextMesh(textOf[i]);
+            switch (t.c)
+            {
+                case MeshRenderer mr: DrawMeshRenderer(mr, t.m, cam.orthographic); break;
+                case SkinnedMeshRenderer smr: DrawMesh(smr.BakedMesh, smr.transform, t.m, cam.orthographic); break;
+                case SpriteRenderer sr: DrawSprite(sr); break;
+                case LineRenderer lr: DrawLine(lr, camPos); break;
+                case TrailRenderer tr: DrawTrail(tr, camPos); break;
+                case ParticleSystem ps: DrawParticles(ps, cam); break;
+                case TextMesh tm: DrawTextMesh(tm); break;
+            }
         }
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableDepthMask();
-        _texts.Clear();
         CullClockwiseBackFaces(false);
         RL.Raylib.EndMode3D();
+    }
+
+    /// <summary>Whether a bounding box can be seen: its bounding sphere against the view volume.</summary>
+    private static bool InView(Camera cam, Bounds b, float aspect)
+    {
+        float r = b.extents.magnitude;
+        if (r <= 0f) return true;
+        var v = cam.WorldToViewSpace(b.center);
+        if (v.z + r < cam.nearClipPlane || v.z - r > cam.farClipPlane) return false;
+        if (cam.orthographic)
+            return MathF.Abs(v.x) <= cam.orthographicSize * aspect + r && MathF.Abs(v.y) <= cam.orthographicSize + r;
+        float ty = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad), tx = ty * aspect;
+        float sx = MathF.Sqrt(1 + tx * tx), sy = MathF.Sqrt(1 + ty * ty);
+        return (MathF.Abs(v.x) - tx * v.z) / sx <= r && (MathF.Abs(v.y) - ty * v.z) / sy <= r;
     }
 
     /// <summary>Engine front faces are clockwise on screen, OpenGL's are counter-clockwise: cull OpenGL's "front"
@@ -166,11 +205,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Material _default;
     private static Material DefaultMaterial => _default ??= new Material(new Color(0.95f, 0.78f, 0.86f)) { name = "Default" };
 
-    private void DrawMeshRenderer(MeshRenderer mr, Material mat, bool ortho)
+    private void DrawMeshRenderer(MeshRenderer mr, Material mat, bool ortho) => DrawMesh(mr.GetComponent<MeshFilter>()?.sharedMesh, mr.transform, mat, ortho);
+
+    private void DrawMesh(Mesh mesh, Transform t, Material mat, bool ortho)
     {
-        var mesh = mr.GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh is null || mesh.IsDestroyed || !_meshes.TryGet(mesh, out var gpu)) return;
-        DrawGpuMesh(gpu, mat, mr.transform.localToWorldMatrix, ortho, mat.doubleSided);
+        DrawGpuMesh(gpu, mat, t.localToWorldMatrix, ortho, mat.doubleSided);
+    }
+
+    private static Material _effectMaterial;
+
+    /// <summary>Lines, trails and particles: unlit, see-through, both sides; the renderer's material adds colour and texture.</summary>
+    private void DrawEffect(Mesh mesh, Renderer r, Texture fallbackTexture = null)
+    {
+        if (mesh == null || !_meshes.TryGet(mesh, out var gpu)) return;
+        _effectMaterial ??= new Material { name = "Effect", unlit = true, renderMode = RenderMode.Transparent, doubleSided = true };
+        var own = r?.sharedMaterial;
+        var mat = _effectMaterial;
+        mat.color = own?.color ?? Color.white;
+        mat.mainTexture = own?.mainTexture ?? fallbackTexture;
+        mat.renderMode = own?.renderMode == RenderMode.Additive ? RenderMode.Additive : RenderMode.Transparent;
+        mat.emission = own?.emission ?? Color.black;
+        DrawGpuMesh(gpu, mat, Num.Matrix4x4.Identity, false, true);
+    }
+
+    private readonly List<Vector3> _points = new();
+
+    private void DrawLine(LineRenderer lr, Vector3 camPos)
+    {
+        _points.Clear();
+        for (int i = 0; i < lr.positionCount; i++) _points.Add(lr.GetWorldPosition(i));
+        int n = _points.Count;
+        float T(int i) => n > 1 ? (float)i / (n - 1) : 0f;
+        DrawEffect(_effects.Ribbon(lr, _points, i => lr.WidthAt(T(i)), i => lr.ColorAt(T(i)), lr.loop, camPos), lr);
+    }
+
+    private void DrawTrail(TrailRenderer tr, Vector3 camPos)
+    {
+        _points.Clear();
+        for (int i = 0; i < tr.positionCount; i++) _points.Add(tr.GetPosition(i));
+        DrawEffect(_effects.Ribbon(tr, _points, i => tr.WidthAt(tr.GetAge01(i)), i => tr.ColorAt(tr.GetAge01(i)), false, camPos), tr);
+    }
+
+    private void DrawParticles(ParticleSystem ps, Camera cam)
+    {
+        var pr = ps.GetComponent<ParticleSystemRenderer>();
+        var t = cam.transform;
+        DrawEffect(_effects.Particles(ps, pr, t.right, t.up, t.forward), pr, ProceduralSprites.SoftDot(64).texture);
     }
 
     private void DrawGpuMesh(RL.Mesh gpu, Material mat, Num.Matrix4x4 model, bool ortho, bool doubleSided, Color? tintOverride = null, Vector4? uvRect = null, bool? unlitOverride = null)
@@ -207,7 +288,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             mat = _spriteMaterial;
         }
         var saved = mat.mainTexture;
-        mat.mainTexture = s.texture;
+        mat.mainTexture = s.sourceTexture;
         var uv = s.uvRect;
         DrawGpuMesh(gpu, mat, local * sr.transform.localToWorldMatrix, false, true, mat.color * sr.color,
             new Vector4(uv.z - uv.x, uv.w - uv.y, uv.x, uv.y));
@@ -219,7 +300,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int px = Math.Max(1, tm.fontSize);
         bool bold = tm.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-        var font = _fonts.Get(px * 2, bold);
+        var font = _fonts.Get(px * 2, bold, tm.text);
         var lines = TextLayout.Lines(tm.text, px, 0f);
         float k = tm.unitsPerPixel / 1.2f;
         float lineH = _fonts.LineHeight(px) * tm.lineSpacing;

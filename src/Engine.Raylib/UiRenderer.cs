@@ -38,11 +38,23 @@ internal sealed class UiRenderer : IDisposable
             if (e.clip is { width: <= 0 } or { height: <= 0 }) continue;
             var canvas = e.graphic.canvas;
             float scale = canvas != null ? canvas.scaleFactor : 1f;
+            var rt = e.graphic.rectTransform;
+            float turn = rt.screenRotation;
+            if (turn != 0f)
+            {
+                // Turned elements are drawn upright about their pivot under a turned transform.
+                var pivot = rt.screenPivot;
+                RL.Rlgl.PushMatrix();
+                RL.Rlgl.Translatef(pivot.x, Screen.height - pivot.y, 0);
+                RL.Rlgl.Rotatef(-turn, 0, 0, 1);
+                RL.Rlgl.Translatef(-pivot.x, -(Screen.height - pivot.y), 0);
+            }
             switch (e.graphic)
             {
-                case Image img: DrawImage(img, e.groupAlpha, scale); break;
-                case Text txt: DrawText(txt, e.groupAlpha, scale); break;
+                case Image img: DrawImage(img, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
+                case Text txt: DrawText(txt, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
             }
+            if (turn != 0f) RL.Rlgl.PopMatrix();
             ElementsDrawn++;
         }
         if (activeClip.HasValue) RL.Raylib.EndScissorMode();
@@ -53,9 +65,8 @@ internal sealed class UiRenderer : IDisposable
 
     private static RL.Color Tint(Color c, float alpha) => Convert.ToRaylib(new Color(c.r, c.g, c.b, c.a * alpha));
 
-    private void DrawImage(Image img, float alpha, float scale)
+    private void DrawImage(Image img, Rect rect, float alpha, float scale)
     {
-        var rect = img.rectTransform.screenRect;
         if (rect.width <= 0 || rect.height <= 0) return;
         var color = img.drawColor;
         if (color.a * alpha <= 0.002f) return;
@@ -117,7 +128,7 @@ internal sealed class UiRenderer : IDisposable
             RL.Raylib.DrawRectangleRec(ToRaylib(shown), tint);
             return;
         }
-        var tex = _textures.Get(sprite.texture);
+        var tex = _textures.Get(sprite.sourceTexture);
         if (slicing != null && part == new Rect(0, 0, 1, 1))
         {
             DrawSliced(tex, sprite, rect, slicing, tint);
@@ -159,7 +170,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var poly = img.GetRadialFillPolygon();
         if (poly.Count < 3) return;
-        var tex = sprite != null ? _textures.Get(sprite.texture) : _textures.White;
+        var tex = sprite != null ? _textures.Get(sprite.sourceTexture) : _textures.White;
         Vector4 uv = sprite != null ? sprite.uvRect : new Vector4(0, 0, 1, 1);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableBackfaceCulling();
@@ -187,11 +198,10 @@ internal sealed class UiRenderer : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawText(Text txt, float alpha, float scale)
+    private void DrawText(Text txt, Rect rect, float alpha, float scale)
     {
         var plain = txt.plainText;
         if (string.IsNullOrEmpty(plain)) return;
-        var rect = txt.rectTransform.screenRect;
         var color = txt.drawColor;
         if (color.a * alpha <= 0.002f) return;
         int size = txt.EffectiveFontSize();

@@ -34,7 +34,7 @@ public static partial class MeshGenerator
     public static Mesh Box(Vector3 size) => Box(size.x, size.y, size.z);
 
     /// <summary>A box whose edges and corners are rounded with <paramref name="radius"/> (clamped to half the smallest side).</summary>
-    public static Mesh RoundedBox(float width, float height, float depth, float radius, int segments = 4)
+    public static Mesh RoundedBox(float width, float height, float depth, float radius, int segments = 3)
     {
         var half = new Vector3(width, height, depth) * 0.5f;
         float r = Math.Clamp(radius, 0f, MathF.Min(half.x, MathF.Min(half.y, half.z)));
@@ -89,7 +89,7 @@ public static partial class MeshGenerator
         return list.ToArray();
     }
 
-    public static Mesh Sphere(float radius = 0.5f, int segments = 32, int rings = 20)
+    public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
     {
         segments = Math.Max(3, segments); rings = Math.Max(2, rings);
         var b = new MeshBuilder();
@@ -103,7 +103,7 @@ public static partial class MeshGenerator
     }
 
     /// <summary>The upper half of a sphere on a flat disc at y = 0.</summary>
-    public static Mesh Hemisphere(float radius = 0.5f, int segments = 32, int rings = 10)
+    public static Mesh Hemisphere(float radius = 0.5f, int segments = 24, int rings = 8)
     {
         segments = Math.Max(3, segments); rings = Math.Max(1, rings);
         var b = new MeshBuilder();
@@ -118,7 +118,7 @@ public static partial class MeshGenerator
     }
 
     /// <summary>An upright cylinder along Y with flat caps.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 32)
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 24)
     {
         segments = Math.Max(3, segments);
         var b = new MeshBuilder();
@@ -134,7 +134,7 @@ public static partial class MeshGenerator
     }
 
     /// <summary>A pill along Y; <paramref name="height"/> is the full length including the round ends.</summary>
-    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 32, int ringsPerCap = 8)
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 24, int ringsPerCap = 6)
     {
         segments = Math.Max(3, segments); ringsPerCap = Math.Max(1, ringsPerCap);
         float offset = MathF.Max(0f, height * 0.5f - radius);
@@ -154,7 +154,7 @@ public static partial class MeshGenerator
     }
 
     /// <summary>A ring lying in the XZ plane.</summary>
-    public static Mesh Torus(float majorRadius = 0.5f, float minorRadius = 0.15f, int segments = 48, int sides = 20)
+    public static Mesh Torus(float majorRadius = 0.5f, float minorRadius = 0.15f, int segments = 36, int sides = 16)
     {
         segments = Math.Max(3, segments); sides = Math.Max(3, sides);
         var b = new MeshBuilder();

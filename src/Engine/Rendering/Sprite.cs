@@ -3,7 +3,10 @@ namespace Squishbox.Engine;
 /// <summary>A rectangle of a texture with a pivot and a size in world units (pixels / <see cref="pixelsPerUnit"/>).</summary>
 public sealed class Sprite : EngineObject
 {
-    public Texture texture { get; private set; }
+    /// <summary>The picture as a readable texture; null when the sprite shows a render texture (see <see cref="sourceTexture"/>).</summary>
+    public Texture2D texture => sourceTexture as Texture2D;
+    /// <summary>Whatever texture the sprite shows, readable or drawn into.</summary>
+    public Texture sourceTexture { get; private set; }
     /// <summary>The area of the texture in pixels, origin bottom left.</summary>
     public Rect rect { get; private set; }
     public Rect textureRect => rect;
@@ -22,7 +25,7 @@ public sealed class Sprite : EngineObject
             throw new ArgumentException($"sprite rectangle {rect} lies outside the {texture.width}x{texture.height} texture");
         return new Sprite
         {
-            texture = texture, rect = rect, pivot = new Vector2(pivot.x * rect.width, pivot.y * rect.height),
+            sourceTexture = texture, rect = rect, pivot = new Vector2(pivot.x * rect.width, pivot.y * rect.height),
             pixelsPerUnit = pixelsPerUnit > 0 ? pixelsPerUnit : 100f, border = border,
             name = texture.name,
         };
@@ -44,9 +47,9 @@ public sealed class Sprite : EngineObject
     }
 
     /// <summary>Texture coordinates of the rectangle: min (u, v) and max (u, v).</summary>
-    public Vector4 uvRect => new(rect.x / texture.width, rect.y / texture.height, rect.xMax / texture.width, rect.yMax / texture.height);
+    public Vector4 uvRect => new(rect.x / sourceTexture.width, rect.y / sourceTexture.height, rect.xMax / sourceTexture.width, rect.yMax / sourceTexture.height);
 
-    protected internal override EngineObject CloneAsset() => Create(texture, rect, new Vector2(pivot.x / rect.width, pivot.y / rect.height), pixelsPerUnit, 0, SpriteMeshType.Tight, border);
+    protected internal override EngineObject CloneAsset() => Create(sourceTexture, rect, new Vector2(pivot.x / rect.width, pivot.y / rect.height), pixelsPerUnit, 0, SpriteMeshType.Tight, border);
 }
 
 public enum SpriteMeshType { FullRect, Tight }

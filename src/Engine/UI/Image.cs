@@ -146,7 +146,6 @@ public class Image : Graphic
     {
         if (!base.Raycast(screenPoint)) return false;
         if (!IsPartial) return true;
-        var r = rectTransform.screenRect;
-        return IsFilledAt(new Vector2((screenPoint.x - r.x) / r.width, (screenPoint.y - r.y) / r.height));
+        return IsFilledAt(rectTransform.ScreenToNormalized(screenPoint));
     }
 }

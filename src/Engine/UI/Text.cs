@@ -27,8 +27,11 @@ public class Text : Graphic
         set => _text = value ?? "";
     }
 
-    /// <summary>The text without rich-text tags.</summary>
-    public string plainText => supportRichText ? Debug.StripMarkup(_text) : _text;
+    private static readonly System.Text.RegularExpressions.Regex RichTag =
+        new("</?(b|i|color|size|material)(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.Compiled);
+
+    /// <summary>The text without rich-text tags (bold, italic, colour and size marks are not drawn).</summary>
+    public string plainText => supportRichText ? RichTag.Replace(_text, "") : _text;
 
     /// <summary>The size used: the set size, or with best fit the largest that fits the box.</summary>
     public int EffectiveFontSize()

@@ -109,4 +109,24 @@ public class CanvasLayoutTests : UiTest
         Assert.Equal(new Rect(g.x + 220, g.yMax - 100, 100, 100), cells[2].canvasRect);
         Assert.Equal(new Rect(g.x + 110, g.yMax - 210, 100, 100), cells[4].canvasRect);
     }
+
+    [Fact]
+    public void A_turned_box_is_hit_where_it_is_drawn_and_its_children_turn_with_it()
+    {
+        var canvas = NewCanvas();
+        var bar = Box(canvas, "Bar", Vector2.zero, new Vector2(400, 40));
+        var tip = Box(bar, "Tip", new Vector2(180, 0), new Vector2(20, 20));
+        bar.transform.localEulerAngles = new Vector3(0, 0, 90);
+        // Now a tall thin bar: above the centre is inside, to the side is not.
+        Assert.True(bar.ContainsScreenPoint(ScreenAt(new Vector2(0, 150))));
+        Assert.False(bar.ContainsScreenPoint(ScreenAt(new Vector2(150, 0))));
+        Assert.Equal(90f, bar.screenRotation, 3);
+        Assert.Equal(40f * 0.5f, bar.screenRect.width, 2);
+        Assert.Equal(400f * 0.5f, bar.screenRect.height, 2);
+        // The tip at the bar's right end turned up with it.
+        var at = tip.GetScreenPoint().Value;
+        Assert.Equal(ScreenAt(new Vector2(0, 180)).x, at.x, 2);
+        Assert.Equal(ScreenAt(new Vector2(0, 180)).y, at.y, 2);
+        Assert.Equal(new Vector2(0.5f, 0.5f), tip.ScreenToNormalized(at));
+    }
 }

@@ -30,6 +30,8 @@ public sealed class SdkRun : IDisposable
         {
             ["collectorBaseUrl"] = collectorUrl,
             ["remoteConfigBaseUrl"] = remoteConfigUrl,
+            // No game-server connection unless a test asks for one.
+            ["gameServerUri"] = "",
         }));
 
         LoadHooks.Reset();

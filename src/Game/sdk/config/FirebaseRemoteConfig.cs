@@ -38,7 +38,8 @@ public class FirebaseRemoteConfig
         {
             if (task.IsCanceled || task.IsFaulted)
             {
-                completionHandler?.Invoke(false);
+                try { completionHandler?.Invoke(false); }
+                catch (Exception e) { Debug.LogException(e); }
                 return;
             }
             // The values are read once the fetched ones are active, so they are this fetch's.
@@ -50,7 +51,8 @@ public class FirebaseRemoteConfig
                 Debug.Log("config version = " + ConfigVersion);
                 Debug.Log("min version = " + MinVersion);
                 Debug.Log("target version = " + TargetVersion);
-                completionHandler?.Invoke(true);
+                try { completionHandler?.Invoke(true); }
+                catch (Exception e) { Debug.LogException(e); }
                 var handlers = OnFetchComplete;
                 if (handlers == null) return;
                 foreach (Action handler in handlers.GetInvocationList())

@@ -12,12 +12,17 @@ public class AccountManager
     public const int NoCode = -1;
 
     private static AccountManager _instance;
+    private static readonly object Gate = new();
 
-    public static AccountManager Instance => _instance ??= new AccountManager();
+    public static AccountManager Instance
+    {
+        get { lock (Gate) return _instance ??= new AccountManager(); }
+    }
 
     private string deviceId;
     private string fcmToken;
-    private int? code;
+    private const int Unread = int.MinValue;
+    private volatile int code = Unread; // the connection reads it from its own thread
     private string country;
 
     public string DeviceId
@@ -36,10 +41,12 @@ public class AccountManager
     {
         get
         {
-            if (code.HasValue) return code.Value;
+            int cached = code;
+            if (cached != Unread) return cached;
             if (!PlayerPrefs.HasKey(KeyCode)) return NoCode;
-            code = PlayerPrefs.GetInt(KeyCode, NoCode);
-            return code.Value;
+            cached = PlayerPrefs.GetInt(KeyCode, NoCode);
+            code = cached;
+            return cached;
         }
         set
         {
@@ -58,5 +65,8 @@ public class AccountManager
 
     private static string StoredString(string key) => PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key, null) : null;
 
-    internal static void ResetForNewRun() => _instance = null;
+    internal static void ResetForNewRun()
+    {
+        lock (Gate) _instance = null;
+    }
 }

@@ -189,9 +189,12 @@ public sealed class GameServerConnection : IDisposable
                     Debug.LogWarning($"{eventName}: unreadable body {context.RawText}: {e.Message}");
                     return Task.CompletedTask;
                 }
+                // A message counts even when its connection is lost before the main thread gets to it
+                // (a server may close right after "sc_force_close"); the inbox keeps it in order with
+                // the connection events. Only a closed manager drops it.
                 MainThreadInbox.Post(() =>
                 {
-                    if (client == next) handler(body);
+                    if (!stop.IsCancellationRequested) handler(body);
                 });
                 return Task.CompletedTask;
             });

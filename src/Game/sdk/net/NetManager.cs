@@ -27,6 +27,7 @@ public class NetManager
     public string uri = "";
     private bool _isSessionStarted;
     private string sessionId;
+    private string initSentOn;
 
     /// <summary>The query of the last connection attempt (tests and diagnostics).</summary>
     public NameValueCollection LastQuery { get; private set; }
@@ -54,7 +55,9 @@ public class NetManager
             AdvertisingIdentifier.Request((id, supported) =>
             {
                 AccountManager.Instance.DeviceId = supported && !string.IsNullOrEmpty(id) ? id : UnsupportedDeviceId;
-                if (manager != null && manager.Connected) new CSInitSession().Send(false);
+                // Only when the connection came up before the identifier was known: a second init on the
+                // same connection would get the device a second account code.
+                if (manager != null && manager.Connected && initSentOn != manager.Id) new CSInitSession().Send(false);
             });
         }
     }
@@ -82,7 +85,7 @@ public class NetManager
         {
             Debug.Log("Connected");
             Volatile.Write(ref sessionId, connection.Id);
-            if (!string.IsNullOrEmpty(AccountManager.Instance.DeviceId)) new CSInitSession().Send(false);
+            if (!string.IsNullOrEmpty(AccountManager.Instance.DeviceId) && initSentOn != connection.Id) new CSInitSession().Send(false);
         });
         connection.On(GameServerConnection.Disconnect, () => Debug.Log("OnDisconnect"));
         connection.On(GameServerConnection.Error, () => Debug.Log("OnError"));
@@ -155,22 +158,24 @@ public class NetManager
         Debug.Log($"{DateTime.Now:HH:mm:ss.fff} {message.GetType().Name} {message.ToLogText()}");
         if (IsOnline())
         {
-            manager.Emit(eventConst, message);
+            // An important message that finds the socket closed after all is queued like an offline one.
+            if (manager.Emit(eventConst, message) || !isImportant) return;
         }
-        else if (isImportant)
+        else if (!isImportant)
         {
-            if (queueImportantMessage.Count == 0) LoadQueue();
-            queueImportantMessage.Enqueue(message);
-            ImportantMessageStore.Save(queueImportantMessage);
+            if (message is CSInitSession && manager != null && manager.Connected)
+            {
+                if (manager.Emit(eventConst, message)) initSentOn = manager.Id;
+            }
+            else
+            {
+                Debug.LogWarning(NotOnlineWarning);
+            }
+            return;
         }
-        else if (message is CSInitSession && manager != null && manager.Connected)
-        {
-            manager.Emit(eventConst, message);
-        }
-        else
-        {
-            Debug.LogWarning(NotOnlineWarning);
-        }
+        if (queueImportantMessage.Count == 0) LoadQueue();
+        queueImportantMessage.Enqueue(message);
+        ImportantMessageStore.Save(queueImportantMessage);
     }
 
     private void LoadQueue()

@@ -36,6 +36,7 @@ public static class HomeScene
         new GameObject("AudioInitiator").AddComponent<ZL.AudioInitiator>();
         new GameObject("PeloraLogScript").AddComponent<PeloraLogScript>();
         new GameObject("SoundSwitches").AddComponent<SoundSwitches>();
+        new GameObject("FirebaseInitialize").AddComponent<PeloraSDK.FirebaseInitialize>();
     }
 
     private static void Backdrop()

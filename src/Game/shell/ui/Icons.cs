@@ -22,7 +22,7 @@ public static class Icons
     {
         p.Polygon(new[] { new Vector2(16, 62), new Vector2(64, 108), new Vector2(112, 62) }, c);
         p.RoundedRect(30, 18, 68, 52, 8, c);
-        p.RoundedRect(54, 18, 20, 28, 6, Color.clear);
+        p.RoundedRect(54, 18, 20, 30, 6, Color.white);
     });
 
     public static Texture2D Gear(Color c) => Cached("gear" + c.ToHtmlRGBA(), p =>
@@ -34,7 +34,7 @@ public static class Icons
             p.Circle(x, y, 14, c);
         }
         p.Circle(64, 64, 42, c);
-        p.Circle(64, 64, 16, Color.clear);
+        p.Circle(64, 64, 16, Color.white);
     });
 
     public static Texture2D Lock(Color body, Color shackle) => Cached("lock" + body.ToHtmlRGBA(), p =>

@@ -5,6 +5,14 @@ namespace PeloraSDK.ForceUpdate;
 /// <summary>The build resources of the update popup: its template and its language asset.</summary>
 public static class ForceUpdateResources
 {
+    public const int SortingOrder = 1000;
+
+    private static readonly Color Dim = new(0.08f, 0.06f, 0.16f, 0.62f);
+    private static readonly Color Card = new(1f, 0.97f, 0.93f, 1f);
+    private static readonly Color Ink = new(0.22f, 0.17f, 0.33f, 1f);
+    private static readonly Color UpdateColor = new(0.36f, 0.78f, 0.55f, 1f);
+    private static readonly Color CancelColor = new(0.86f, 0.84f, 0.9f, 1f);
+
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.SubsystemRegistration)]
     public static void Register()
     {
@@ -12,52 +20,77 @@ public static class ForceUpdateResources
         Resources.Register(PeloraPopupForceUpdateLanguage.ResourceName, () => DefaultLanguages());
     }
 
-    /// <summary>An inactive popup tree: title, the update-and-cancel group and the update-only group.</summary>
+    /// <summary>An inactive popup on its own canvas: a dimmed screen, a card with the title and the two button groups.</summary>
     public static GameObject BuildTemplate()
     {
-        var root = new GameObject(PeloraPopupForceUpdate.ResourceName);
+        var root = new GameObject(PeloraPopupForceUpdate.ResourceName, typeof(RectTransform));
         root.SetActive(false);
         EngineObject.DontDestroyOnLoad(root);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = SortingOrder;
+        root.AddComponent<CanvasScaler>();
 
-        PopupText Label(Transform parent, string name, string text)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent, false);
-            var label = go.AddComponent<PopupText>();
-            label.text = text;
-            return label;
-        }
+        var dim = Box(root, "Dim", Vector2.zero, Vector2.zero).gameObject.AddComponent<Image>();
+        dim.rectTransform.StretchToParent();
+        dim.color = Dim;
 
-        PopupButton Button(Transform parent, string name, string text)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent, false);
-            var button = go.AddComponent<PopupButton>();
-            button.label = Label(go.transform, "Text", text);
-            return button;
-        }
+        var card = Box(root, "Card", Vector2.zero, new Vector2(880, 640)).gameObject.AddComponent<Image>();
+        card.color = Card;
+        card.cornerRadius = 48;
 
         var popup = root.AddComponent<PeloraPopupForceUpdate>();
-        popup.textTitle = Label(root.transform, "Title", "A new version is available");
+        popup.textTitle = Label(card.gameObject, "Title", new Vector2(0, 110), new Vector2(780, 260), "A new version is available", 64, Ink);
 
-        var okCancel = new GameObject("GroupOkCancel");
-        okCancel.transform.SetParent(root.transform, false);
-        var update = Button(okCancel.transform, "UpdateButton", "Update");
-        var cancel = Button(okCancel.transform, "CancelButton", "Later");
+        var okCancel = Box(card.gameObject, "GroupOkCancel", new Vector2(0, -180), new Vector2(800, 150)).gameObject;
+        var update = MakeButton(okCancel, "UpdateButton", new Vector2(-200, 0), new Vector2(360, 140), "Update", UpdateColor, Color.white);
+        var cancel = MakeButton(okCancel, "CancelButton", new Vector2(200, 0), new Vector2(360, 140), "Later", CancelColor, Ink);
         popup.groupOkCancel = okCancel;
-        popup.textUpdate = update.label;
-        popup.textCancel = cancel.label;
+        popup.textUpdate = update.GetComponentInChildren<Text>(includeInactive: true);
+        popup.textCancel = cancel.GetComponentInChildren<Text>(includeInactive: true);
 
-        var ok = new GameObject("GroupOk");
-        ok.transform.SetParent(root.transform, false);
-        var updateOnly = Button(ok.transform, "UpdateButton", "Update");
+        var ok = Box(card.gameObject, "GroupOk", new Vector2(0, -180), new Vector2(800, 150)).gameObject;
+        var updateOnly = MakeButton(ok, "UpdateButton", Vector2.zero, new Vector2(460, 140), "Update", UpdateColor, Color.white);
         popup.groupOk = ok;
-        popup.textUpdate1 = updateOnly.label;
+        popup.textUpdate1 = updateOnly.GetComponentInChildren<Text>(includeInactive: true);
 
-        update.AddListener(popup.ButtonUpdate);
-        cancel.AddListener(popup.ButtonCancel);
-        updateOnly.AddListener(popup.ButtonUpdate);
+        update.onClick.AddListener(popup.ButtonUpdate);
+        cancel.onClick.AddListener(popup.ButtonCancel);
+        updateOnly.onClick.AddListener(popup.ButtonUpdate);
         return root;
+    }
+
+    private static RectTransform Box(GameObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, typeof(RectTransform));
+        go.transform.SetParent(parent.transform, false);
+        var rect = go.GetComponent<RectTransform>();
+        rect.anchoredPosition = position;
+        rect.sizeDelta = size;
+        return rect;
+    }
+
+    private static Text Label(GameObject parent, string name, Vector2 position, Vector2 size, string text, int fontSize, Color color)
+    {
+        var label = Box(parent, name, position, size).gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.fontStyle = FontStyle.Bold;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = color;
+        label.raycastTarget = false;
+        return label;
+    }
+
+    private static Button MakeButton(GameObject parent, string name, Vector2 position, Vector2 size, string text, Color face, Color ink)
+    {
+        var image = Box(parent, name, position, size).gameObject.AddComponent<Image>();
+        image.color = face;
+        image.cornerRadius = size.y / 2;
+        var button = image.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        var label = Label(image.gameObject, "Text", Vector2.zero, size, text, 52, ink);
+        label.rectTransform.StretchToParent();
+        return button;
     }
 
     public static PeloraPopupForceUpdateLanguage DefaultLanguages()

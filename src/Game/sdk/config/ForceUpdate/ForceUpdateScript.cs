@@ -1,5 +1,4 @@
 using System.Globalization;
-using PeloraSDK.ForceUpdate;
 using Squishbox.Engine;
 
 namespace PeloraSDK;
@@ -15,8 +14,8 @@ public class ForceUpdateScript : MonoBehaviour
     public volatile string min_vertion;
     public volatile string target_vertion;
     public GameObject popup;
-    public PopupButton updatebtn;
-    public PopupButton cancelbtn;
+    public Button updatebtn;
+    public Button cancelbtn;
     public Action onContinute;
 
     protected override void Awake()
@@ -30,15 +29,15 @@ public class ForceUpdateScript : MonoBehaviour
         DontDestroyOnLoad(gameObject);
         if (updatebtn != null)
         {
-            updatebtn.RemoveAllListeners();
-            updatebtn.AddListener(OnUpdateButtonClicked);
+            updatebtn.onClick.RemoveAllListeners();
+            updatebtn.onClick.AddListener(OnUpdateButtonClicked);
         }
         if (cancelbtn != null)
         {
-            cancelbtn.RemoveAllListeners();
-            cancelbtn.AddListener(OnCancelButtonClicked);
+            cancelbtn.onClick.RemoveAllListeners();
+            cancelbtn.onClick.AddListener(OnCancelButtonClicked);
         }
-        popup?.SetActive(false);
+        if (popup != null) popup.SetActive(false);
         FirebaseRemoteConfig.Instance.fetch(Fetched);
     }
 
@@ -102,13 +101,13 @@ public class ForceUpdateScript : MonoBehaviour
     {
         Time.timeScale = 0f;
         AudioListener.pause = true;
-        popup?.SetActive(true);
-        cancelbtn?.gameObject.SetActive(!isHideCancel);
+        if (popup != null) popup.SetActive(true);
+        if (cancelbtn != null) cancelbtn.gameObject.SetActive(!isHideCancel);
     }
 
     public void OnCancelButtonClicked()
     {
-        popup?.SetActive(false);
+        if (popup != null) popup.SetActive(false);
         Time.timeScale = 1f;
         AudioListener.pause = false;
         onContinute?.Invoke();

@@ -5,7 +5,7 @@ namespace PeloraSDK.ForceUpdate;
 
 /// <summary>
 /// The update popup: update and cancel buttons when the update is offered, the update button alone when
-/// it is required. It shows itself through <see cref="View"/>.
+/// it is required. Its texts follow the device language.
 /// </summary>
 public class PeloraPopupForceUpdate : MonoBehaviour
 {
@@ -13,68 +13,49 @@ public class PeloraPopupForceUpdate : MonoBehaviour
 
     public GameObject groupOkCancel;
     public GameObject groupOk;
-    public PopupText textTitle;
-    public PopupText textUpdate;
-    public PopupText textUpdate1;
-    public PopupText textCancel;
-
-    /// <summary>Makes the view of each new popup; the window's UI replaces it.</summary>
-    public static Func<IForceUpdatePopupView> ViewFactory = () => new LoggedPopupView();
-
-    public IForceUpdatePopupView View { get; private set; }
+    public Text textTitle;
+    public Text textUpdate;
+    public Text textUpdate1;
+    public Text textCancel;
 
     /// <summary>True while only the update button is offered.</summary>
     public bool IsForced => groupOk != null && groupOk.activeSelf && (groupOkCancel == null || !groupOkCancel.activeSelf);
 
-    /// <summary>What the popup shows now, or null when it is hidden.</summary>
-    public PopupContent Content
+    /// <summary>The title and the labels of the buttons shown, in order; null while the popup is hidden.</summary>
+    public (string title, string[] buttons)? Content
     {
         get
         {
             if (!gameObject.activeInHierarchy) return null;
-            var buttons = new List<PopupContent.Choice>();
-            if (groupOkCancel != null && groupOkCancel.activeSelf)
-            {
-                buttons.Add(new PopupContent.Choice(textUpdate?.text, ButtonUpdate));
-                buttons.Add(new PopupContent.Choice(textCancel?.text, ButtonCancel));
-            }
-            else if (groupOk != null && groupOk.activeSelf)
-            {
-                buttons.Add(new PopupContent.Choice(textUpdate1?.text, ButtonUpdate));
-            }
-            return new PopupContent(textTitle?.text, buttons);
+            string[] buttons =
+                groupOkCancel != null && groupOkCancel.activeSelf ? new[] { textUpdate?.text, textCancel?.text } :
+                groupOk != null && groupOk.activeSelf ? new[] { textUpdate1?.text } :
+                Array.Empty<string>();
+            return (textTitle?.text, buttons);
         }
     }
 
-    protected override void Awake() => View = ViewFactory?.Invoke() ?? new LoggedPopupView();
-
     public void ShowOkCancel()
     {
-        groupOkCancel?.SetActive(true);
-        groupOk?.SetActive(false);
-        Redraw();
+        if (groupOkCancel != null) groupOkCancel.SetActive(true);
+        if (groupOk != null) groupOk.SetActive(false);
     }
 
     public void ShowOkOnly()
     {
-        groupOkCancel?.SetActive(false);
-        groupOk?.SetActive(true);
-        Redraw();
+        if (groupOkCancel != null) groupOkCancel.SetActive(false);
+        if (groupOk != null) groupOk.SetActive(true);
     }
 
     public void UpdateUI()
     {
-        var language = Application.systemLanguage;
         var asset = Resources.Load<PeloraPopupForceUpdateLanguage>(PeloraPopupForceUpdateLanguage.ResourceName);
-        var info = asset?.Find(language);
-        if (info != null)
-        {
-            if (textTitle != null) textTitle.text = info.Title;
-            if (textUpdate != null) textUpdate.text = info.Update;
-            if (textUpdate1 != null) textUpdate1.text = info.Update;
-            if (textCancel != null) textCancel.text = info.Cancel;
-        }
-        Redraw();
+        var info = asset?.Find(Application.systemLanguage);
+        if (info == null) return;
+        if (textTitle != null) textTitle.text = info.Title;
+        if (textUpdate != null) textUpdate.text = info.Update;
+        if (textUpdate1 != null) textUpdate1.text = info.Update;
+        if (textCancel != null) textCancel.text = info.Cancel;
     }
 
     /// <summary>Opens the store; the popup stays.</summary>
@@ -85,15 +66,5 @@ public class PeloraPopupForceUpdate : MonoBehaviour
         Application.OpenURL(address);
     }
 
-    public void ButtonCancel()
-    {
-        gameObject.SetActive(false);
-        View?.Hide();
-    }
-
-    private void Redraw()
-    {
-        var content = Content;
-        if (content != null) View?.Show(content);
-    }
+    public void ButtonCancel() => gameObject.SetActive(false);
 }

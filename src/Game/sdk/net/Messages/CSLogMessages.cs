@@ -45,6 +45,21 @@ public class CSInAppLog : CSMessage
     public int level;
 
     public override string GetEvent() => CoreEvents.CS_INAPP_LOG;
+
+    /// <summary>The purchase token proves the purchase: the log shows only whether there is one.</summary>
+    public override string ToLogText()
+    {
+        var token = purchaseToken;
+        try
+        {
+            if (!string.IsNullOrEmpty(token)) purchaseToken = "(hidden)";
+            return base.ToLogText();
+        }
+        finally
+        {
+            purchaseToken = token;
+        }
+    }
 }
 
 public class CSResourceLog : CSMessage

@@ -1,0 +1,86 @@
+using Num = System.Numerics;
+using RL = Raylib_cs;
+
+namespace Squishbox.Engine.RaylibBackend;
+
+/// <summary>
+/// Smooths the edges of the 3D scene with a screen pass (FXAA): the cameras draw into an off-screen
+/// picture, which is then copied to the window through the filter; the UI is drawn afterwards, unfiltered.
+/// Much cheaper than multisampling on software renderers, and the same look everywhere.
+/// </summary>
+internal sealed class PostAntialiasing : IDisposable
+{
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 px = 1.0 / resolution;
+            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * px).rgb;
+            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * px).rgb;
+            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * px).rgb;
+            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * px).rgb;
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            vec3 w = vec3(0.299, 0.587, 0.114);
+            float lnw = dot(nw, w), lne = dot(ne, w), lsw = dot(sw, w), lse = dot(se, w), lm = dot(m, w);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < 0.04) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            float k = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * k, vec2(-8.0), vec2(8.0)) * px;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
+                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
+                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lb = dot(b, w);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+        }
+        """;
+
+    private readonly RL.Shader _shader;
+    private readonly int _resolution;
+    private RL.RenderTexture2D _target;
+    private int _w, _h;
+
+    public PostAntialiasing()
+    {
+        _shader = RL.Raylib.LoadShaderFromMemory(null, Fragment);
+        _resolution = RL.Raylib.GetShaderLocation(_shader, "resolution");
+    }
+
+    /// <summary>Starts drawing the scene off screen at the framebuffer's size.</summary>
+    public void Begin(int width, int height)
+    {
+        if (width != _w || height != _h)
+        {
+            if (_w > 0) RL.Raylib.UnloadRenderTexture(_target);
+            _target = RL.Raylib.LoadRenderTexture(width, height);
+            RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
+            _w = width; _h = height;
+        }
+        RL.Raylib.BeginTextureMode(_target);
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+    }
+
+    /// <summary>Copies the scene to the window through the filter.</summary>
+    public void End()
+    {
+        RL.Raylib.EndTextureMode();
+        RL.Raylib.SetShaderValue(_shader, _resolution, new Num.Vector2(_w, _h), RL.ShaderUniformDataType.Vec2);
+        RL.Raylib.BeginShaderMode(_shader);
+        RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, _w, -_h), new RL.Rectangle(0, 0, Screen.width, Screen.height), Num.Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+        RL.Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_w > 0) RL.Raylib.UnloadRenderTexture(_target);
+        RL.Raylib.UnloadShader(_shader);
+    }
+}
