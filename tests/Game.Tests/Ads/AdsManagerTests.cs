@@ -101,6 +101,24 @@ public class AdsManagerTests : AdsTest
     }
 
     [Fact]
+    public void The_countdown_stands_still_while_the_application_is_paused()
+    {
+        var manager = StartedManager();
+        manager.ShowRewardedAd(null, null, 0, LevelDifficulty.Hard, "home");
+        Step();
+        StepSeconds(5f);
+        PlayerLoop.SendApplicationPause(true);
+        Assert.True(LocalMediation.Paused);
+        StepSeconds(20f);
+        Assert.False(LocalMediation.Showing.finished);
+        Assert.Equal("Reward in 10 s", GameObject.Find("Countdown").GetComponentInChildren<Text>().text);
+        PlayerLoop.SendApplicationPause(false);
+        StepSeconds(10.1f);
+        Assert.True(LocalMediation.Showing.finished);
+        Assert.Equal("Reward earned!", GameObject.Find("Countdown").GetComponentInChildren<Text>().text);
+    }
+
+    [Fact]
     public void An_interstitial_shows_its_close_button_after_its_time_and_closing_asks_for_two_more()
     {
         var manager = StartedManager();

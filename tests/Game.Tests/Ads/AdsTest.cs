@@ -24,6 +24,9 @@ public abstract class AdsTest : GameTest
     protected AdsTest(string settingsJson = DefaultSettings)
     {
         AppSettings.Current = AppSettings.Parse(settingsJson);
+        // Global sound and clock state outlives a world reset.
+        AudioListener.pause = false;
+        Time.timeScale = 1f;
         ResetAds();
     }
 

@@ -47,7 +47,7 @@ public sealed class ConsentFormView : MonoBehaviour
         var body = UiKit.Label(card.gameObject, "Body",
             "Squishbox is free because of ads. With your consent, we and our ad partners use your device's identifier " +
             "and data about how you play to show ads that suit you and to measure how they do.\n\n" +
-            "Without consent you still get ads, just less personal ones. You can change your choice later in Settings.",
+            "Without consent you still get ads, just less personal ones. Either way, every toy stays free.",
             41, UiKit.SoftInk, TextAnchor.UpperCenter);
         body.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -740), new Vector2(820, 480));
         body.lineSpacing = 1.15f;

@@ -42,7 +42,7 @@ public static class LoadingOverlay
         var loading = canvas.AddComponent<Loading>();
         loading.privacyPolicyUrl = AppSettings.Current.GetString("ads.privacyPolicyUrl", "");
         loading.LoadingDelay = AppSettings.Current.GetFloat("ads.loadingDelay", 1f);
-        var privacy = UiKit.RoundButton(canvas, "PrivacyPolicy", new Color(1f, 1f, 1f, 0.25f), new Vector2(360, 90), "Privacy policy", 38, 45f);
+        var privacy = UiKit.RoundButton(canvas, "PrivacyPolicy", new Color(1f, 1f, 1f, 0.35f), new Vector2(360, 90), "Privacy policy", 38, 45f);
         privacy.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(360, 90));
         privacy.onClick.AddListener(loading.OnUserClickPrivacyPolicy);
 
