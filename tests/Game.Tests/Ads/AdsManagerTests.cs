@@ -179,6 +179,60 @@ public class AdsManagerTests : AdsTest
     }
 
     [Fact]
+    public void A_show_the_network_cannot_start_ends_the_request_as_a_failure_and_retries_the_load()
+    {
+        var manager = StartedManager();
+        var outcomes = new List<string>();
+        manager.ShowInterstitialAd(() => outcomes.Add("reward"), () => outcomes.Add("fail"), 1, LevelDifficulty.Normal, "home");
+        // A show failure for the request on screen is not this request's end.
+        LocalMediation.ShowInterstitial();
+        Step(3);
+        Assert.Empty(outcomes);
+        StepSeconds(5.1f);
+        Click(FullScreenAdView.CloseButtonName);
+        Step();
+        Assert.Equal(new[] { "reward" }, outcomes);
+
+        // The next request reaches the network, which fails to show it.
+        outcomes.Clear();
+        Step(2);
+        Assert.True(manager.IsInterstitialAdReady());
+        var adapter = manager.Adapter;
+        manager.Adapter = new FailingShow(adapter);
+        manager.ShowInterstitialAd(() => outcomes.Add("reward"), () => outcomes.Add("fail"), 1, LevelDifficulty.Normal, "home");
+        Step(3);
+        Assert.Equal(new[] { "fail" }, outcomes);
+        Assert.True(AdAssignment.Instance.HasPendingDelayedAction);
+    }
+
+    /// <summary>The real adapter, except that its show goes to the network while nothing is loaded.</summary>
+    private sealed class FailingShow : IAdvertisement
+    {
+        private readonly IAdvertisement _inner;
+        public FailingShow(IAdvertisement inner) => _inner = inner;
+        public IConfigureData ConfigureData => _inner.ConfigureData;
+        public bool UseBanner => _inner.UseBanner;
+        public void Init() => _inner.Init();
+        public void InitBanner() => _inner.InitBanner();
+        public void ShowBanner() => _inner.ShowBanner();
+        public void HideBanner() => _inner.HideBanner();
+        public void InitInterstitial() => _inner.InitInterstitial();
+        public bool IsInterstitialReady() => true;
+        public void LoadInterstitial() => _inner.LoadInterstitial();
+        public void ShowInterstitial()
+        {
+            LocalMediation.ResetLoadedForTests();
+            _inner.ShowInterstitial();
+        }
+        public void InitRewardedVideo() => _inner.InitRewardedVideo();
+        public bool IsRewardedVideoReady() => _inner.IsRewardedVideoReady();
+        public void LoadRewardedVideo() => _inner.LoadRewardedVideo();
+        public void ShowRewardedVideo() => _inner.ShowRewardedVideo();
+        public void OnPause(bool pause) => _inner.OnPause(pause);
+        public void OnDestroy() => _inner.OnDestroy();
+    }
+
+    [Fact]
     public void A_development_adapter_answers_ready_but_never_completes()
     {
         var manager = AdsManager.Instance;

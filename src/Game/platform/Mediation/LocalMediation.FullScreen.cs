@@ -211,6 +211,7 @@ public static partial class LocalMediation
     // Deliveries in an order of the test's choosing (a network may send "rewarded" after "closed").
     internal static void RaiseRewardedClosedForTests() => Raise(OnRewardedAdClosed);
     internal static void RaiseRewardedForTests() => Raise(OnRewardedAdRewarded, new MediationPlacement());
+    internal static void ResetLoadedForTests() => _interstitial = LoadState.None;
 
     private static void CloseViews()
     {

@@ -20,6 +20,9 @@ public class AdsManager : PersistentSingleton<AdsManager>
     private bool _isFinishWatchAds;
     public bool HasInit;
 
+    // Between handing a show to the network and its "opened": only then can a show failure be this request's.
+    private bool _awaitingOpen;
+
     /// <summary>The adapter (tests put a development adapter in its place).</summary>
     internal IAdvertisement Adapter
     {
@@ -75,6 +78,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
             OnReward = onReward;
             OnFail = onFail;
             Debug.LogWarning("ShowInterstitialAd");
+            _awaitingOpen = true;
             _ads.ShowInterstitial();
             LogAnalytic.LogAdShowMinorCustomEvent(InterstitialAdType, where);
             LogAnalytic.LogAdShowCustomEvent(InterstitialAdType, level, difficulty, where);
@@ -95,6 +99,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
             OnReward = onReward;
             OnFail = onFail;
             Debug.LogWarning("ShowRewardedAd");
+            _awaitingOpen = true;
             _ads.ShowRewardedVideo();
             LogAnalytic.LogAdShowMinorCustomEvent(RewardedAdType, where);
             LogAnalytic.LogAdShowCustomEvent(RewardedAdType, level, difficulty, where);
@@ -113,6 +118,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
 
     private void InterstitialAdOpened()
     {
+        _awaitingOpen = false;
         LogAnalytic.LogInterstitialAdDisplayedEvent();
         LogAnalytic.LogAdOpenCustomEvent(InterstitialAdType);
     }
@@ -130,6 +136,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
 
     private void RewardedAdOpened()
     {
+        _awaitingOpen = false;
         LogAnalytic.LogRewardedAdDisplayedEvent();
         LogAnalytic.LogAdOpenCustomEvent(RewardedAdType);
     }
@@ -151,6 +158,8 @@ public class AdsManager : PersistentSingleton<AdsManager>
     // A show the network could not start ends the request as a failure.
     private void AdShowFailed()
     {
+        if (!_awaitingOpen) return;
+        _awaitingOpen = false;
         _isFinishWatchAds = false;
         CheckReward();
     }
