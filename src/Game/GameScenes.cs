@@ -22,5 +22,8 @@ public static class GameScenes
     /// <summary>One line per mode.</summary>
     private static void AddModes()
     {
+        ModeCatalog.Add(Toys.PopIt.PopItScene.Entry);
+        ModeCatalog.Add(Toys.PopToy.PopToyScene.Entry);
+        ModeCatalog.Add(Toys.PopSheet.PopSheetScene.Entry);
     }
 }

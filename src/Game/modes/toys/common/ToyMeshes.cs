@@ -1,0 +1,235 @@
+using System.Runtime.CompilerServices;
+using Squishbox.Engine;
+
+namespace Squishbox.Game.Toys;
+
+/// <summary>
+/// The generated meshes of the bubble toys. Bubbles point along local -Z (towards the camera) so that
+/// mirroring their local Z scale presses them through the board.
+/// </summary>
+public static class ToyMeshes
+{
+    private sealed class Builder
+    {
+        public readonly List<Vector3> P = new();
+        public readonly List<Vector3> N = new();
+        public readonly List<Vector2> U = new();
+        public readonly List<Color> C = new();
+        public readonly List<int> T = new();
+
+        public int Add(Vector3 p, Vector3 n, Vector2 uv, Color c)
+        {
+            P.Add(p); N.Add(n.normalized); U.Add(uv); C.Add(c);
+            return P.Count - 1;
+        }
+
+        /// <summary>A triangle turned so that its front (clockwise side) faces along its vertices' normals.</summary>
+        public void Tri(int a, int b, int c)
+        {
+            var fn = Vector3.Cross(P[b] - P[a], P[c] - P[a]);
+            if (fn.sqrMagnitude < 1e-14f) return;
+            if (Vector3.Dot(fn, N[a] + N[b] + N[c]) < 0f) (b, c) = (c, b);
+            T.Add(a); T.Add(b); T.Add(c);
+        }
+
+        public Mesh ToMesh(string name)
+        {
+            var m = new Mesh { name = name };
+            m.vertices = P.ToArray();
+            m.normals = N.ToArray();
+            m.uv = U.ToArray();
+            m.colors = C.ToArray();
+            m.triangles = T.ToArray();
+            m.RecalculateBounds();
+            return m;
+        }
+    }
+
+    /// <summary>
+    /// A silicone bubble: a dome of <paramref name="radius"/> and <paramref name="height"/> standing on the
+    /// front face of a board whose faces are at z = ±<paramref name="halfDepth"/>, and the matching dimple on
+    /// the back face (flat, with bowl-shaped normals and a shaded middle). Mirrored in Z it is the pressed
+    /// bubble: the dimple in front, the dome behind.
+    /// </summary>
+    public static Mesh Bubble(float radius, float height, float halfDepth, int segments = 36, int rings = 9)
+    {
+        var b = new Builder();
+        float front = -halfDepth - 0.002f, back = halfDepth + 0.004f;
+        // Dome: rings from the rim (k = 0) to the top.
+        var grid = new int[rings + 1, segments + 1];
+        for (int k = 0; k <= rings; k++)
+        {
+            float phi = MathF.PI / 2f * k / rings;
+            float rho = radius * MathF.Cos(phi), z = front - height * MathF.Sin(phi);
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = MathF.PI * 2f * i / segments;
+                float x = MathF.Cos(a) * rho, y = MathF.Sin(a) * rho;
+                var n = new Vector3(x / (radius * radius), y / (radius * radius), (z - front) / (height * height));
+                if (k == 0) n = new Vector3(n.x, n.y, -0.15f / height);
+                grid[k, i] = b.Add(new Vector3(x, y, z), n, new Vector2((float)i / segments, (float)k / rings), Color.white);
+            }
+        }
+        for (int k = 0; k < rings; k++)
+            for (int i = 0; i < segments; i++)
+            {
+                b.Tri(grid[k, i], grid[k + 1, i], grid[k + 1, i + 1]);
+                b.Tri(grid[k, i], grid[k + 1, i + 1], grid[k, i + 1]);
+            }
+        // A little collar where the dome meets the board, so the base reads as moulded, not glued.
+        int[] outer = new int[segments + 1], inner = new int[segments + 1];
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.PI * 2f * i / segments;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            outer[i] = b.Add(dir * (radius * 1.16f) + new Vector3(0, 0, front), new Vector3(dir.x * 0.2f, dir.y * 0.2f, -1f), Vector2.zero, Color.white);
+            inner[i] = b.Add(dir * radius + new Vector3(0, 0, front), new Vector3(dir.x * 0.6f, dir.y * 0.6f, -1f), Vector2.zero, Color.white);
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            b.Tri(outer[i], inner[i], inner[i + 1]);
+            b.Tri(outer[i], inner[i + 1], outer[i + 1]);
+        }
+        // Dimple on the back: facing +Z, normals leaning in like a bowl, darker towards the middle.
+        const int dishRings = 5;
+        var dish = new int[dishRings + 1, segments + 1];
+        for (int k = 0; k <= dishRings; k++)
+        {
+            float t = 1f - (float)k / dishRings;          // 1 at the rim, 0 in the middle
+            float rho = radius * 1.05f * t;
+            var shade = Color.Lerp(new Color(0.62f, 0.6f, 0.68f), Color.white, t * t * t);
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = MathF.PI * 2f * i / segments;
+                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                var n = new Vector3(-dir.x * 1.1f * t, -dir.y * 1.1f * t, 1f);
+                dish[k, i] = b.Add(dir * rho + new Vector3(0, 0, back), n, Vector2.zero, shade);
+            }
+        }
+        for (int k = 0; k < dishRings; k++)
+            for (int i = 0; i < segments; i++)
+            {
+                b.Tri(dish[k, i], dish[k + 1, i], dish[k + 1, i + 1]);
+                b.Tri(dish[k, i], dish[k + 1, i + 1], dish[k, i + 1]);
+            }
+        return b.ToMesh("Bubble");
+    }
+
+    /// <summary>
+    /// A bubble-wrap cell: a clear dome on the sheet with blend shape 0 ("Pressed") flattening it into a
+    /// crinkled, burst skin.
+    /// </summary>
+    public static Mesh WrapCell(float radius, float height, int segments = 28, int rings = 7)
+    {
+        var b = new Builder();
+        var grid = new int[rings + 1, segments + 1];
+        var pressed = new List<Vector3>();
+        for (int k = 0; k <= rings; k++)
+        {
+            float phi = MathF.PI / 2f * k / rings;
+            float rho = radius * MathF.Cos(phi), z = -height * MathF.Sin(phi);
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = MathF.PI * 2f * i / segments;
+                var p = new Vector3(MathF.Cos(a) * rho, MathF.Sin(a) * rho, z);
+                var n = new Vector3(p.x / (radius * radius), p.y / (radius * radius), p.z / (height * height));
+                grid[k, i] = b.Add(p, k == rings ? Vector3.back : n, new Vector2((float)i / segments, (float)k / rings), Color.white);
+                // Burst: the skin slumps to a shallow, wrinkled film a little wider than the dome.
+                float wrinkle = 0.5f + 0.5f * MathF.Sin(a * 7f + k * 1.9f) * MathF.Cos(a * 3f - k);
+                float flatZ = -height * (0.04f + 0.32f * wrinkle) * MathF.Sin(phi);
+                float spread = 1.04f + 0.06f * MathF.Sin(a * 5f + k);
+                var flat = new Vector3(p.x * spread, p.y * spread, flatZ);
+                pressed.Add(flat - p);
+            }
+        }
+        for (int k = 0; k < rings; k++)
+            for (int i = 0; i < segments; i++)
+            {
+                b.Tri(grid[k, i], grid[k + 1, i], grid[k + 1, i + 1]);
+                b.Tri(grid[k, i], grid[k + 1, i + 1], grid[k, i + 1]);
+            }
+        var mesh = b.ToMesh("WrapCell");
+        mesh.AddBlendShapeFrame("Pressed", 100f, pressed.ToArray(), new Vector3[pressed.Count]);
+        return mesh;
+    }
+
+    /// <summary>A board: the outline extruded with a soft bevel, coloured in rainbow bands or plain.</summary>
+    public static Mesh Board(IReadOnlyList<Vector2> outline, float depth, float bevel, bool rainbow)
+    {
+        var mesh = MeshGenerator.Extrude(outline, depth, bevel, 5);
+        mesh.name = "Board";
+        float top = outline.Max(p => p.y), bottom = outline.Min(p => p.y);
+        if (rainbow)
+        {
+            // The caps are long triangles between outline points; cut them into thin horizontal strips
+            // so the colour bands follow the height instead of smearing across the face.
+            var cuts = Enumerable.Range(1, 35).Select(k => bottom + (top - bottom) * k / 36f).ToArray();
+            mesh = SliceHorizontally(mesh, cuts);
+            ToyPalette.PaintBands(mesh, top, bottom);
+        }
+        else mesh.colors = Enumerable.Repeat(Color.white, mesh.vertexCount).ToArray();
+        return mesh;
+    }
+
+    /// <summary>The mesh with every triangle cut along the horizontal lines y = <paramref name="cuts"/>.</summary>
+    public static Mesh SliceHorizontally(Mesh mesh, float[] cuts)
+    {
+        var v = mesh.VerticesNoCopy; var n = mesh.NormalsNoCopy; var uv = mesh.UvNoCopy; var t = mesh.TrianglesNoCopy;
+        var b = new Builder();
+        var bounds = new List<float> { float.NegativeInfinity };
+        bounds.AddRange(cuts.OrderBy(c => c));
+        bounds.Add(float.PositiveInfinity);
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var poly = new List<(Vector3 p, Vector3 n, Vector2 uv)> { (v[t[i]], n[t[i]], uv[t[i]]), (v[t[i + 1]], n[t[i + 1]], uv[t[i + 1]]), (v[t[i + 2]], n[t[i + 2]], uv[t[i + 2]]) };
+            float lo = poly.Min(q => q.p.y), hi = poly.Max(q => q.p.y);
+            for (int s = 0; s + 1 < bounds.Count; s++)
+            {
+                if (bounds[s + 1] <= lo || bounds[s] >= hi) continue;
+                var piece = Clip(Clip(poly, bounds[s], true), bounds[s + 1], false);
+                if (piece.Count < 3) continue;
+                int first = b.P.Count;
+                foreach (var q in piece) { b.P.Add(q.p); b.N.Add(q.n); b.U.Add(q.uv); b.C.Add(Color.white); }
+                // The pieces keep the source triangle's winding.
+                for (int k = 1; k + 1 < piece.Count; k++) { b.T.Add(first); b.T.Add(first + k); b.T.Add(first + k + 1); }
+            }
+        }
+        var result = b.ToMesh(mesh.name);
+        return result;
+    }
+
+    private static List<(Vector3 p, Vector3 n, Vector2 uv)> Clip(List<(Vector3 p, Vector3 n, Vector2 uv)> poly, float y, bool keepAbove)
+    {
+        if (float.IsInfinity(y)) return poly;
+        var output = new List<(Vector3 p, Vector3 n, Vector2 uv)>();
+        for (int i = 0; i < poly.Count; i++)
+        {
+            var a = poly[i]; var c = poly[(i + 1) % poly.Count];
+            bool ina = keepAbove ? a.p.y >= y : a.p.y <= y, inc = keepAbove ? c.p.y >= y : c.p.y <= y;
+            if (ina) output.Add(a);
+            if (ina != inc)
+            {
+                float k = (y - a.p.y) / (c.p.y - a.p.y);
+                output.Add((Vector3.Lerp(a.p, c.p, k), Vector3.Lerp(a.n, c.n, k).normalized, Vector2.Lerp(a.uv, c.uv, k)));
+            }
+        }
+        return output;
+    }
+
+    private static readonly ConditionalWeakTable<Mesh, Mesh> Mirrors = new();
+
+    /// <summary>The same mesh wound the other way round, for drawing it through a mirroring scale.</summary>
+    public static Mesh Mirrored(Mesh mesh) => Mirrors.GetValue(mesh, m =>
+    {
+        var copy = new Mesh { name = m.name + " (mirrored)" };
+        copy.vertices = m.VerticesNoCopy;
+        copy.normals = m.NormalsNoCopy;
+        copy.uv = m.UvNoCopy;
+        copy.colors = m.ColorsNoCopy;
+        var t = m.triangles;
+        for (int i = 0; i < t.Length; i += 3) (t[i + 1], t[i + 2]) = (t[i + 2], t[i + 1]);
+        copy.triangles = t;
+        copy.RecalculateBounds();
+        return copy;
+    });
+}

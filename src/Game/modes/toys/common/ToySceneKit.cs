@@ -1,0 +1,137 @@
+using Squishbox.Engine;
+using WhirlNGem;
+
+namespace Squishbox.Game.Toys;
+
+/// <summary>
+/// The parts every toy scene is built from: camera and light, a painted backdrop, the canvas with its
+/// home button, the continue button and the row of model buttons with their lock icons.
+/// </summary>
+public static class ToySceneKit
+{
+    public const string ContinueButtonName = "ContinueButton";
+    public const float CameraDistance = 16f;
+    public const float FieldOfView = 40f;
+
+    public static Camera MainCamera(Color background, float distance = CameraDistance, float height = 0f)
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        var camera = go.AddComponent<Camera>();
+        camera.backgroundColor = background;
+        camera.fieldOfView = FieldOfView;
+        go.transform.position = new Vector3(0f, height, -distance);
+        go.AddComponent<CameraAspect3D>().depth = -6f;
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1f;
+        sun.transform.rotation = Quaternion.Euler(35f, -25f, 0f);
+        RenderSettings.ambientLight = new Color(0.95f, 0.92f, 1f);
+        return camera;
+    }
+
+    /// <summary>A flat picture filling the view at <paramref name="z"/> behind the toy.</summary>
+    public static GameObject Backdrop(string name, Texture2D picture, float z = 8f, Transform parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent != null) go.transform.SetParent(parent, false);
+        go.AddComponent<MeshFilter>().sharedMesh = MeshGenerator.Quad();
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white) { name = name, unlit = true, mainTexture = picture };
+        // Tall enough for the view at this depth with some room for a camera that moved back.
+        float h = 2f * (CameraDistance + 6f + z) * MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad) * 1.05f;
+        go.transform.position = new Vector3(0f, 0f, z);
+        go.transform.localScale = new Vector3(h * picture.width / picture.height, h, 1f);
+        return go;
+    }
+
+    /// <summary>The scene's canvas with the home button in its corner and a title on top.</summary>
+    public static GameObject Canvas(string title)
+    {
+        var canvas = UiKit.Canvas();
+        HomeButton.Add(canvas);
+        var label = UiKit.Label(canvas, "Title", title, 96, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        label.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(700, 140));
+        var outline = label.gameObject.AddComponent<Outline>();
+        outline.effectColor = new Color(0.45f, 0.3f, 0.55f, 0.55f);
+        outline.effectDistance = new Vector2(4, 4);
+        return canvas;
+    }
+
+    /// <summary>The continue button, hidden until a gate point finds the ad-wait window closed.</summary>
+    public static GameObject ContinueButton(GameObject canvas, Action onClick, float y = 520f)
+    {
+        var button = UiKit.RoundButton(canvas, ContinueButtonName, UiKit.Pink, new Vector2(560, 170), "Continue", 72, 85f);
+        button.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(560, 170));
+        var label = button.transform.Find("Label").GetComponent<RectTransform>();
+        label.offsetMin = new Vector2(0, 0);
+        label.offsetMax = new Vector2(-70, 0);
+        UiKit.Picture(button.gameObject, "Icon", Icons.Play(Color.white)).rectTransform
+            .Place(new Vector2(1f, 0.5f), new Vector2(-95, 0), new Vector2(80, 80));
+        button.gameObject.AddComponent<Pulse>();
+        button.onClick.AddListener(() => onClick());
+        button.gameObject.SetActive(false);
+        return button.gameObject;
+    }
+
+    /// <summary>
+    /// Model buttons "Model0"… with a picture each, in rows along the bottom; every button but the first
+    /// carries its lock icon "Lock1"…. Returns the icons (entry 0 empty).
+    /// </summary>
+    public static GameObject[] ModelButtons(GameObject canvas, IReadOnlyList<Texture2D> pictures, Action<int> onClick,
+        int perRow = 5, float bottom = 120f, float size = 170f, float gap = 24f)
+    {
+        var icons = new GameObject[pictures.Count];
+        int rows = (pictures.Count + perRow - 1) / perRow;
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            int inRow = Math.Min(perRow, pictures.Count - row * perRow);
+            float x = (col - (inRow - 1) * 0.5f) * (size + gap);
+            float y = bottom + (rows - 1 - row) * (size + gap);
+            var button = UiKit.RoundButton(canvas, "Model" + i, Color.white, new Vector2(size, size), radius: size * 0.3f);
+            button.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(size, size));
+            UiKit.Picture(button.gameObject, "Picture", pictures[i]).rectTransform
+                .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size * 0.82f, size * 0.82f));
+            int index = i;
+            button.onClick.AddListener(() => onClick(index));
+            if (i == 0) continue;
+            var badge = UiKit.Panel(button.gameObject, "Lock" + i, new Color(0.29f, 0.22f, 0.4f, 0.82f), 32f);
+            badge.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(64, 64));
+            badge.raycastTarget = false;
+            UiKit.Picture(badge.gameObject, "Icon", Icons.Lock(Color.white, UiKit.Butter)).rectTransform
+                .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(46, 46));
+            icons[i] = badge.gameObject;
+        }
+        return icons;
+    }
+
+    /// <summary>A template: an inactive tree under the scene's "Templates" holder.</summary>
+    public static Transform Templates()
+    {
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        return holder.transform;
+    }
+
+    /// <summary>A mesh object under <paramref name="parent"/>.</summary>
+    public static GameObject MeshObject(string name, Transform parent, Mesh mesh, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = material;
+        return go;
+    }
+}
+
+/// <summary>A gentle breathing scale that draws the eye to a button.</summary>
+public sealed class Pulse : MonoBehaviour
+{
+    public float amount = 0.05f;
+    public float speed = 4f;
+
+    protected override void Update()
+    {
+        float s = 1f + amount * MathF.Sin(Time.unscaledTime * speed);
+        transform.localScale = new Vector3(s, s, 1f);
+    }
+}

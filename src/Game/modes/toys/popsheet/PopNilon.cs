@@ -1,0 +1,56 @@
+using System.Collections;
+using Squishbox.Engine;
+using Squishbox.Game.Toys;
+
+/// <summary>
+/// One bubble-wrap cell: a touch bursts it once per round, driving its pressed blend shape from about
+/// half to full over one second; it stays burst until the sheet refills.
+/// </summary>
+public class PopNilon : MonoBehaviour, ISweepTouchable
+{
+    public const int VibrateMilliseconds = 60;
+    public const float PopSeconds = 1f;
+
+    public bool canclick = true;
+    private SkinnedMeshRenderer skinnedMeshRenderer;
+
+    internal float Weight => skinnedMeshRenderer.GetBlendShapeWeight(0);
+
+    protected override void Awake() => skinnedMeshRenderer = GetComponent<SkinnedMeshRenderer>();
+
+    protected override void OnMouseDown() => Click();
+
+    protected override void OnMouseEnter()
+    {
+        if (Input.GetMouseButton(0)) Click();
+    }
+
+    public void OnSwept() => Click();
+
+    public void SetKeyValue(float value) => skinnedMeshRenderer.SetBlendShapeWeight(0, value);
+
+    public void Click()
+    {
+        if (!canclick) return;
+        canclick = false;
+        PopNilonController.instance.PlayAudio();
+        StartCoroutine(ChangeValue(100f));
+        Vibration.Vibrate(VibrateMilliseconds);
+    }
+
+    public IEnumerator ChangeValue(float value)
+    {
+        float t = 0f;
+        while (true)
+        {
+            yield return new WaitForSeconds(Time.deltaTime);
+            t += Time.deltaTime;
+            skinnedMeshRenderer.SetBlendShapeWeight(0, MathF.Sin(t + 0.5f) * value);
+            if (t >= PopSeconds)
+            {
+                PopNilonController.instance.CheckPetal();
+                yield break;
+            }
+        }
+    }
+}

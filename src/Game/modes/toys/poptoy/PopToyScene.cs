@@ -1,0 +1,107 @@
+using Squishbox.Engine;
+using Squishbox.Game.Toys;
+
+namespace Squishbox.Game.Toys.PopToy;
+
+/// <summary>Builds the pop-toy scene: ten chunky one-colour boards, nine colour buttons and the model row.</summary>
+public static class PopToyScene
+{
+    public const int BuildIndex = 3;
+    public const string ModeName = "PopToy";
+    public const float Depth = 0.5f, Bevel = 0.22f;
+    public static readonly Vector3 BoardPosition = new(0f, 1.0f, 0f);
+
+    public static readonly Color[] Colours =
+    {
+        new(1f, 0.55f, 0.66f), new(1f, 0.68f, 0.45f), new(1f, 0.86f, 0.4f), new(0.55f, 0.88f, 0.58f), new(0.45f, 0.85f, 0.85f),
+        new(0.52f, 0.72f, 1f), new(0.72f, 0.6f, 1f), new(0.95f, 0.62f, 0.95f), new(0.96f, 0.96f, 0.98f),
+    };
+
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop Toy", Build, ToyCards.PopToy);
+
+    public static List<BoardDesign> Designs()
+    {
+        const float step = 0.8f, margin = 0.5f;
+        BoardDesign Make(string name, Vector2[] outline, int colour, bool staggered = true) =>
+            new() { Name = name, Outline = outline, Plain = Colours[colour], Bubbles = ToyShapes.Pack(outline, step, margin, staggered) };
+        float Bump(float a, float at, float width) => MathF.Max(0f, MathF.Cos(MathF.Min(MathF.PI / 2f, MathF.Abs(Mathf.DeltaAngle(a * Mathf.Rad2Deg, at)) / width * MathF.PI / 2f)));
+        return new List<BoardDesign>
+        {
+            Make("Round", Outline2D.Circle(2.85f, 120), 4),
+            Make("Square", Outline2D.RoundedRect(5.1f, 5.1f, 1.1f, 10), 0, false),
+            Make("Hexagon", ToyShapes.Smooth(Outline2D.Circle(3.0f, 6), 2), 2),
+            Make("Heart", ToyShapes.Heart(6.4f), 7),
+            Make("Star", ToyShapes.Smooth(Outline2D.Star(5, 3.4f, 1.8f), 2), 1),
+            Make("Flower", ToyShapes.Polar(a => 2.2f + 0.65f * MathF.Abs(MathF.Cos(3f * a)), 180), 6),
+            Make("Cat", ToyShapes.Smooth(ToyShapes.Polar(a => 2.3f + 1.0f * Bump(a, 55f, 22f) + 1.0f * Bump(a, 125f, 22f), 120), 1), 8),
+            Make("Bear", ToyShapes.Polar(a => 2.25f + 0.75f * Bump(a, 48f, 26f) + 0.75f * Bump(a, 132f, 26f), 160), 1),
+            Make("Butterfly", ToyShapes.Polar(a => 1.25f + 1.75f * MathF.Pow(MathF.Abs(MathF.Sin(2f * a)), 0.6f), 180), 5),
+            Make("Cloud", ToyShapes.Polar(a => 2.05f + 0.3f * MathF.Abs(MathF.Cos(3.5f * (a + 0.2f))), 180, 1.25f), 3),
+        };
+    }
+
+    public static void Build(Scene scene)
+    {
+        ToySceneKit.MainCamera(new Color(0.85f, 0.95f, 0.95f));
+        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.72f, 0.92f, 0.9f), new Color(0.86f, 0.86f, 1f), 5));
+
+        var templates = ToySceneKit.Templates();
+        var designs = Designs();
+        var prefabs = new List<GameObject>();
+        foreach (var d in designs)
+        {
+            var board = BubbleBoard.Build(d, templates, (bubble, _) => bubble.AddComponent<PopToyNote>(), Depth, Bevel);
+            board.transform.localPosition = BoardPosition;
+            board.AddComponent<RotatePop>();
+            // The frame carries a second slot for its trim; a colour button repaints every slot.
+            var frame = board.transform.GetChild(1).GetComponent<MeshRenderer>();
+            frame.sharedMaterials = new[] { frame.sharedMaterial, ToyPalette.Silicone(ToyPalette.Darker(d.Plain.Value, 0.9f), d.Name + "Trim") };
+            prefabs.Add(board);
+        }
+
+        var go = new GameObject("PopToyController");
+        go.transform.position = BoardPosition;
+        var controller = go.AddComponent<PopToyController>();
+        controller.popItPrefabs = prefabs;
+        controller.popIt = EngineObject.Instantiate(prefabs[0]);
+        controller.popIt.name = prefabs[0].name;
+        controller.materials = Colours.Select((c, i) => ToyPalette.Silicone(c, "Colour" + i)).ToArray();
+        controller.adisrc = go.AddComponent<AudioSource>();
+        controller.adisrc.playOnAwake = false;
+        controller.PopNoteAudio = ToySounds.BubblePops(4);
+        go.AddComponent<DragSweep>();
+
+        var canvas = ToySceneKit.Canvas("Pop Toy");
+        controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn, 980f);
+        ColourButtons(canvas, controller);
+        var models = new Action[]
+        {
+            controller.OnClick_Model_0_Btn, controller.OnClick_Model_1_Btn, controller.OnClick_Model_2_Btn, controller.OnClick_Model_3_Btn,
+            controller.OnClick_Model_4_Btn, controller.OnClick_Model_5_Btn, controller.OnClick_Model_6_Btn, controller.OnClick_Model_7_Btn,
+            controller.OnClick_Model_8_Btn, controller.OnClick_Model_9_Btn,
+        };
+        controller.iconAds = ToySceneKit.ModelButtons(canvas, designs.Select(d => BubbleBoard.Thumbnail(d)).ToList(), i => models[i]());
+    }
+
+    /// <summary>"Color0"… "Color8": round swatches in a row above the models.</summary>
+    private static void ColourButtons(GameObject canvas, PopToyController controller)
+    {
+        var handlers = new Action[]
+        {
+            controller.OnClick_Color_0_Btn, controller.OnClick_Color_1_Btn, controller.OnClick_Color_2_Btn,
+            controller.OnClick_Color_3_Btn, controller.OnClick_Color_4_Btn, controller.OnClick_Color_5_Btn,
+            controller.OnClick_Color_6_Btn, controller.OnClick_Color_7_Btn, controller.OnClick_Color_8_Btn,
+        };
+        const float size = 92f, gap = 18f;
+        for (int i = 0; i < Colours.Length; i++)
+        {
+            var b = UiKit.RoundButton(canvas, "Color" + i, Color.white, new Vector2(size, size), radius: size / 2f);
+            b.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2((i - 4) * (size + gap), 540f), new Vector2(size, size));
+            var swatch = UiKit.Panel(b.gameObject, "Swatch", Colours[i], (size - 18f) / 2f);
+            swatch.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size - 18f, size - 18f));
+            swatch.raycastTarget = false;
+            int index = i;
+            b.onClick.AddListener(() => handlers[index]());
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Squishbox.Engine;
+using Squishbox.Game.Toys.PopSheet;
+using Xunit;
+
+namespace Squishbox.Game.Tests.Toys;
+
+public class PopSheetTests : ToyTest
+{
+    public PopSheetTests() : base(PopSheetScene.BuildIndex, PopSheetScene.ModeName, PopSheetScene.Build) { }
+
+    private static PopNilonController Sheet => PopNilonController.instance;
+    private static PopNilon Cell(int i) => Sheet.listPopNilon[i];
+
+    private static void PopAll()
+    {
+        foreach (var c in Sheet.listPopNilon) c.Click();
+    }
+
+    [Fact]
+    public void A_cell_starts_from_about_48_stays_popped_and_the_sheet_refills_a_fifth_of_a_second_after_the_last_one()
+    {
+        OpenWindow();
+        Assert.Equal(48, Sheet.countPopNote);
+        Assert.Equal("Cell0", Sheet.popNilon.transform.GetChild(0).name);
+        Cell(0).Click();
+        Step();                                 // the first step, one frame in
+        Assert.InRange(Cell(0).Weight, 47f, 50f);
+        Cell(0).Click();                        // dragged over again: pops once
+        StepSeconds(1.1f);
+        Assert.InRange(Cell(0).Weight, 99f, 100f);
+        Assert.Equal(47, Sheet.countPopNote);
+        Assert.False(Cell(0).canclick);
+
+        for (int i = 1; i < 48; i++) Cell(i).Click();
+        StepSeconds(1.02f);
+        Assert.Equal(0, Sheet.countPopNote);
+        Assert.All(Sheet.listPopNilon, c => Assert.False(c.canclick));
+        StepSeconds(0.15f);
+        Assert.False(Cell(5).canclick);
+        StepSeconds(0.08f);
+        Assert.Equal(48, Sheet.countPopNote);
+        Assert.All(Sheet.listPopNilon, c => Assert.True(c.canclick));
+        Assert.All(Sheet.listPopNilon, c => Assert.Equal(0f, c.Weight));
+    }
+
+    [Fact]
+    public void Outside_the_window_unlocked_models_only_click_a_locked_one_asks_for_a_video_and_its_unlock_replaces_the_sheet()
+    {
+        CloseWindow();
+        ZL.PlayerPrefs.SetBool("PopSheetModel1", false);
+        PopAll();
+        StepSeconds(1.3f);
+        Assert.True(Sheet.continueBtn.activeSelf);
+        Assert.False(Cell(0).canclick);
+
+        Click("Model1");
+        Click("Model0");
+        Step();
+        Assert.Equal("Classic", Sheet.popNilon.name);
+        Assert.DoesNotContain("Show interstitial", LogsOf(LogType.Log));
+
+        Click("Model2");
+        Assert.Contains("Show rewardedVideo", LogsOf(LogType.Log));
+        Step();
+        Assert.Equal("Classic", Sheet.popNilon.name);
+        Sheet.UnlockAndChangeModel();
+        Step();
+        Assert.Equal("Minty", Sheet.popNilon.name);
+        Assert.False(Sheet.continueBtn.activeSelf);
+        Assert.False(Sheet.iconAds[2].activeSelf);
+        Assert.Equal(70, Sheet.countPopNote);
+        Assert.True(Cell(0).canclick);
+    }
+
+    [Fact]
+    public void Continue_refills_the_sheet_and_a_drag_bursts_the_cells_it_crosses()
+    {
+        CloseWindow();
+        PopAll();
+        StepSeconds(1.3f);
+        Click("ContinueButton");
+        Assert.Contains("Show interstitial", LogsOf(LogType.Log));
+        Assert.False(Sheet.continueBtn.activeSelf);
+        Assert.All(Sheet.listPopNilon, c => Assert.True(c.canclick));
+
+        var from = InputScript.ResolveTarget("Cell0").Value;
+        var to = InputScript.ResolveTarget("Cell5").Value;
+        InputDriver.PointerDown(from);
+        Step();
+        InputDriver.SetPointer(to);
+        Step();
+        InputDriver.PointerUp(to);
+        Step();
+        for (int i = 0; i < 6; i++) Assert.False(Cell(i).canclick, $"cell {i}");
+        Assert.True(Cell(6).canclick);
+    }
+}
