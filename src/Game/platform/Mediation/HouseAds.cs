@@ -54,10 +54,16 @@ public static class HouseAds
         }
     }
 
-    /// <summary>The next advertisement in turn.</summary>
+    /// <summary>The next advertisement in turn, skipping the toy being played (nobody needs an ad for the toy in their hands).</summary>
     public static HouseAd Next()
     {
         var all = All;
+        var playing = SceneManager.GetActiveScene().name;
+        for (int tries = 0; tries < all.Count; tries++)
+        {
+            var ad = all[_next++ % all.Count];
+            if (ad.ModeName != playing) return ad;
+        }
         return all[_next++ % all.Count];
     }
 
