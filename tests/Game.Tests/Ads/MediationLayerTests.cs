@@ -22,7 +22,7 @@ public class MediationLayerTests : AdsTest
     {
         var listener = StartedListener();
         Assert.Equal(1, LocalMediation.InterstitialLoadRequests);
-        Assert.Equal("-1", LocalMediation.OfferwallCustomParams["code"]);
+        Assert.Equal(TMNet.AccountManager.Instance.Code.ToString(), LocalMediation.OfferwallCustomParams["code"]);
         Assert.Equal("-1", LocalMediation.OfferwallCustomParams["gameId"]);
         Assert.False(LocalMediation.ClientSideCallbacks);
         LocalMediation.ShowInterstitial();
