@@ -81,6 +81,26 @@ public class LoadingTests : AdsTest
     }
 
     [Fact]
+    public void Coming_home_under_an_interstitial_keeps_the_game_frozen_until_it_closes()
+    {
+        PlayerPrefs.SetInt("gdpr", 0);
+        OpenHome();
+        Step(2);
+        SceneManager.LoadScene(1);
+        Step(2);
+        AdAssignment.Instance.ShowInterstitial("Toy", 0);
+        SceneManager.LoadScene(0);
+        Step(2);
+        Assert.Equal(0, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(0f, Time.timeScale);
+        StepSeconds(5.1f);
+        Click(FullScreenAdView.CloseButtonName);
+        Step();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+    }
+
+    [Fact]
     public void A_refusal_in_the_form_is_stored_and_reaches_the_network_as_refused()
     {
         OpenHome();

@@ -37,7 +37,8 @@ public class Loading : MonoBehaviour
     {
         if (PlayerPrefs.HasKey(ConsentKey))
         {
-            Time.timeScale = 1f;
+            // The interstitial asked for on the way home still holds the game; its answer thaws it.
+            if (!AdAssignment.Instance.IsFrozenForAd) Time.timeScale = 1f;
             return;
         }
         Time.timeScale = 0f;
