@@ -253,15 +253,17 @@ public class AdsManagerTests : AdsTest
         var manager = StartedManager();
         manager.ShowInterstitialAd(null, null, 1, LevelDifficulty.Normal, "home");
         Step();
-        var impression = File.ReadAllLines(DataFile("app-services.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
-            .First(e => e.GetProperty("name").GetString() == "ad_impression" &&
-                        e.GetProperty("parameters").GetProperty("ad_format").GetString() == "interstitial");
+        var impressions = File.ReadAllLines(DataFile("app-services.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("name").GetString() == "ad_impression" &&
+                        e.GetProperty("parameters").GetProperty("ad_format").GetString() == "interstitial").ToList();
+        // Both of the network's notifications carry this one impression; it counts once.
+        var impression = Assert.Single(impressions);
         var parameters = impression.GetProperty("parameters").EnumerateObject().Select(p => $"{p.Name}={p.Value.GetString()}");
         Assert.Equal(new[] { "ad_platform=ironSource", "ad_source=HouseAds", "ad_unit_name=Spinner", "ad_format=interstitial", "currency=USD", "value=0.012" },
             parameters);
-        var revenue = File.ReadAllLines(DataFile("attribution.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
-            .First(e => e.GetProperty("kind").GetString() == "adRevenue" &&
-                     e.GetProperty("values").GetProperty("ad_format").GetString() == "interstitial");
+        var revenue = Assert.Single(File.ReadAllLines(DataFile("attribution.jsonl")).Select(l => JsonDocument.Parse(l).RootElement),
+            e => e.GetProperty("kind").GetString() == "adRevenue" &&
+                 e.GetProperty("values").GetProperty("ad_format").GetString() == "interstitial");
         Assert.Equal("ironsource", revenue.GetProperty("monetizationNetwork").GetString());
         Assert.Equal(11, revenue.GetProperty("mediationNetwork").GetInt32());
         Assert.Equal("0.99", revenue.GetProperty("revenue").GetString());

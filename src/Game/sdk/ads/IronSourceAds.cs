@@ -196,10 +196,15 @@ public class IronSourceAds : IAdvertisement
     private void ImpressionSuccessEvent(ImpressionData impression) => OnImpression(impression);
     private void ImpressionDataReadyEvent(ImpressionData impression) => OnImpression(impression);
 
-    private static void OnImpression(ImpressionData impression)
+    // Both notifications report the same impression: it is counted once.
+    private string _lastAuctionId;
+
+    private void OnImpression(ImpressionData impression)
     {
         Debug.Log("ImpressionData: " + (impression?.ToString() ?? "null"));
         if (impression == null) return;
+        if (impression.auctionId != null && impression.auctionId == _lastAuctionId) return;
+        _lastAuctionId = impression.auctionId;
         var values = new List<KeyValuePair<string, string>>
         {
             new("ad_platform", "ironSource"),
