@@ -59,7 +59,9 @@ public sealed class FullScreenAdView : MonoBehaviour
         UiKit.SoftShadow(card.gameObject, 18f);
         var frame = UiKit.Panel(card.gameObject, "PictureFrame", Color.Lerp(ad.Colour, Color.white, 0.75f), 64f);
         frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(800, 700));
-        UiKit.Picture(frame.gameObject, "Picture", ad.Picture).rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640, 640));
+        var picture = UiKit.Picture(frame.gameObject, "Picture", ad.Picture);
+        picture.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640, 640));
+        picture.gameObject.AddComponent<HouseAdMotion>();
         var title = UiKit.Label(card.gameObject, "Title", ad.Title, 104, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(880, 140));
         var tagline = UiKit.Label(card.gameObject, "Tagline", ad.Tagline, 50, UiKit.SoftInk);
@@ -71,6 +73,10 @@ public sealed class FullScreenAdView : MonoBehaviour
         var play = UiKit.RoundButton(root, "PlayNow", UiKit.Pink, new Vector2(720, 170), "PLAY NOW", 72, 85f);
         play.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(720, 170));
         play.onClick.AddListener(() => Debug.Log("[LocalMediation] House ad clicked: " + ad.ModeName));
+        var pulse = play.gameObject.AddComponent<HouseAdMotion>();
+        pulse.amount = 0.03f;
+        pulse.speed = 4f;
+        pulse.phase = 1f;
 
         var track = UiKit.Panel(root, "Progress", new Color(1f, 1f, 1f, 0.35f), 10f);
         track.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(900, 20));
