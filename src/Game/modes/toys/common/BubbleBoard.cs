@@ -92,15 +92,26 @@ public static class BubbleBoard
         return go;
     }
 
+    private static readonly Dictionary<string, Texture2D> Thumbnails = new();
+
     /// <summary>A small picture of a board for its model button: the silhouette in its colours, dotted with bubbles.</summary>
     public static Texture2D Thumbnail(BoardDesign d, int size = 128)
+    {
+        string key = $"{d.Name}/{d.Plain}/{d.Bubbles.Count}/{size}";
+        if (Thumbnails.TryGetValue(key, out var cached) && cached != null) return cached;
+        return Thumbnails[key] = PaintThumbnail(d, size);
+    }
+
+    private static Texture2D PaintThumbnail(BoardDesign d, int size)
     {
         var p = Painter.NewPicture(size, size, Color.clear, out var tex);
         float minX = d.Outline.Min(v => v.x), maxX = d.Outline.Max(v => v.x), minY = d.Outline.Min(v => v.y), maxY = d.Outline.Max(v => v.y);
         float s = (size - 12) / MathF.Max(maxX - minX, maxY - minY);
         var centre = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f);
         Vector2 Map(Vector2 v) => (v - centre) * s + new Vector2(size * 0.5f, size * 0.5f);
-        var poly = d.Outline.Select(Map).ToArray();
+        // A few dozen corners are plenty at this size, and each pixel measures against every edge.
+        int every = Math.Max(1, d.Outline.Length / 48);
+        var poly = d.Outline.Where((_, i) => i % every == 0).Select(Map).ToArray();
         float top = poly.Max(v => v.y), bottom = poly.Min(v => v.y);
         Color Fill(float y) => d.Plain ?? ToyPalette.RainbowAt((top - y) / MathF.Max(1f, top - bottom));
         p.Shape(poly.Min(v => v.x), bottom, poly.Max(v => v.x), top, (x, y) =>
