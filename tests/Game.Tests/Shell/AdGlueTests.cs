@@ -1,10 +1,23 @@
+using Pelora.PeloraCore.Scripts;
+using Pelora.PeloraCore.Scripts.Utils;
 using Squishbox.Engine;
+using Squishbox.Game.Platform.Mediation;
+using Squishbox.Game.Tests.Ads;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Shell;
 
-public class AdGlueTests : GameTest
+public class AdGlueTests : AdsTest
 {
+    private AdAssignment Started()
+    {
+        PlayerPrefs.SetInt("gdpr", 0);
+        var glue = Glue();
+        Step(3);
+        Assert.True(PSDK.Ads.AdsManager.Instance.HasInit);
+        return glue;
+    }
+
     [Fact]
     public void Requests_before_the_services_start_log_and_answer_nothing_and_do_not_freeze()
     {
@@ -16,6 +29,7 @@ public class AdGlueTests : GameTest
         StepSeconds(1f);
         Assert.False(any);
         Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
         Assert.Equal(new[] { "Show rewardedVideo", "AdsManager not init", "Show interstitial", "AdsManager not init" },
             LogsOf(LogType.Log).Where(l => l.StartsWith("Show") || l.StartsWith("AdsManager")));
     }
@@ -40,25 +54,100 @@ public class AdGlueTests : GameTest
     }
 
     [Fact]
-    public void Stored_consent_is_passed_on_in_the_first_frame()
+    public void A_returning_player_gets_consent_passed_on_and_the_banner_requested_in_the_first_frame()
     {
         PlayerPrefs.SetInt("gdpr", 0);
-        var glue = AdAssignment.Instance;
+        var glue = Glue();
         glue.IsPlayingGame = true;
-        Step(2);
+        Step();
         Assert.False(glue.IsPlayingGame);
         Assert.Contains("GDPR: True", LogsOf(LogType.Log));
         Assert.Contains("Show banner", LogsOf(LogType.Log));
-        PlayerPrefs.DeleteKey("gdpr");
+        Assert.Equal(1, LocalMediation.BannerLoadRequests);
+        Assert.True(LocalMediation.Consent);
+        Assert.Equal("false", LocalMediation.MetaData["do_not_sell"]);
+        Assert.Equal("false", LocalMediation.MetaData["is_child_directed"]);
+        Step();
+        Assert.True(LocalMediation.IsBannerShowing);
     }
 
     [Fact]
-    public void App_open_ad_without_a_network_says_it_is_not_ready()
+    public void Without_the_initialiser_in_the_scene_the_start_up_stops_there()
     {
-        new GameObject("AppOpen").AddComponent<AppOpenAdController>();
+        PlayerPrefs.SetInt("gdpr", 1);
+        new GameObject("AdAssignment").AddComponent<AdAssignment>();
+        Step(2);
+        Assert.False(PSDK.Ads.AdsManager.Instance.HasInit);
+        Assert.Contains("AdAssignment: the mediation initialiser is missing from the scene", LogsOf(LogType.Error));
+        Assert.Contains("GDPR: False", LogsOf(LogType.Log));
+    }
+
+    public enum Ending { InterstitialClosed, InterstitialNoneReady, RewardedWatched, RewardedLeftEarly, RewardedNoneReady, RewardedAsInterstitial }
+
+    [Theory]
+    [InlineData(Ending.InterstitialClosed, "")]
+    [InlineData(Ending.InterstitialNoneReady, "")]
+    [InlineData(Ending.RewardedWatched, "complete")]
+    [InlineData(Ending.RewardedLeftEarly, "fail")]
+    [InlineData(Ending.RewardedNoneReady, "fail")]
+    [InlineData(Ending.RewardedAsInterstitial, "complete")]
+    public void Every_answer_thaws_time_and_sound_to_what_they_were(Ending ending, string expected)
+    {
+        if (ending is Ending.InterstitialNoneReady or Ending.RewardedNoneReady) Network.fillRate = 0f;
+        if (ending == Ending.RewardedAsInterstitial) Network.rewardedFillRate = 0f;
+        var glue = Started();
+        Time.timeScale = 0.5f;
+        string outcome = "";
+        bool interstitial = ending is Ending.InterstitialClosed or Ending.InterstitialNoneReady;
+        if (interstitial) glue.ShowInterstitial("PopIt", 2);
+        else glue.ShowRewardedVideo(() => outcome = "complete", () => outcome = "fail", "PopIt", 0);
+
+        if (ending is not (Ending.InterstitialNoneReady or Ending.RewardedNoneReady))
+        {
+            Assert.Equal(0f, Time.timeScale);
+            Assert.True(AudioListener.pause);
+            StepSeconds(ending == Ending.RewardedLeftEarly ? 3f : interstitial || ending == Ending.RewardedAsInterstitial ? 5.1f : 15.1f);
+            Assert.Equal(0f, Time.timeScale);
+            Click(FullScreenAdView.CloseButtonName);
+            Step();
+        }
+        Assert.Equal(0.5f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+        Assert.Equal(expected, outcome);
+        Assert.False(glue.IsFrozenForAd);
+    }
+
+    [Fact]
+    public void A_rewarded_request_answered_by_an_interstitial_is_recorded_as_a_reward()
+    {
+        Network.rewardedFillRate = 0f;
+        var glue = Started();
+        int rewards = PlayerParams.RewardAdCount, interstitials = PlayerParams.InterstitialAdCount;
+        bool complete = false;
+        glue.ShowRewardedVideo(() => complete = true, null, "PopIt", 0);
+        StepSeconds(5.1f);
+        Click(FullScreenAdView.CloseButtonName);
         Step();
-        AppOpenAdController.Instance.ShowAppOpenAd();
-        Assert.Contains("App open ad is not ready yet.", LogsOf(LogType.Error));
-        Assert.False(AppOpenAdController.Instance.IsAdAvailable);
+        Assert.True(complete);
+        Assert.Equal(rewards + 1, PlayerParams.RewardAdCount);
+        Assert.Equal(interstitials, PlayerParams.InterstitialAdCount);
+    }
+
+    [Fact]
+    public void A_second_request_while_frozen_brings_back_the_time_scale_from_before_the_first()
+    {
+        var glue = Started();
+        Time.timeScale = 0.75f;
+        string second = null;
+        glue.ShowInterstitial("PopIt", 1);
+        Step();
+        glue.ShowRewardedVideo(() => second = "complete", () => second = "fail", "PopIt", 0);
+        Assert.Equal("fail", second);
+        Assert.Equal(0f, Time.timeScale);
+        StepSeconds(5.1f);
+        Click(FullScreenAdView.CloseButtonName);
+        Step();
+        Assert.Equal(0.75f, Time.timeScale);
+        Assert.False(AudioListener.pause);
     }
 }

@@ -27,6 +27,8 @@ public class HomeMenuTests : GameTest
                 HomeButton.Add(canvas);
             }, null));
         }
+        // A returning player: the consent step does not hold the clock.
+        PlayerPrefs.SetInt("gdpr", 0);
         BuildSettings.Register(0, "Home", HomeScene.Build);
         foreach (var m in ModeCatalog.All) BuildSettings.Register(m.BuildIndex, m.ModeName, m.Build);
         SceneManager.LoadNow(0);

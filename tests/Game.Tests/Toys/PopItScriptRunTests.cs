@@ -17,6 +17,8 @@ public class PopItScriptRunTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         var script = new StringBuilder("# every bubble of the square board, then continue, then two bubbles of the new round\n");
+        // A fresh data folder: the first run's consent form holds the clock until it is answered.
+        script.AppendLine("0.10 down @ConsentAccept\n0.13 up @ConsentAccept");
         for (int i = 0; i < 36; i++)
         {
             double at = 0.5 + i * 0.1;

@@ -1,5 +1,9 @@
 using System.Collections;
+using PeloraSDK.Advertising;
+using Pelora.PeloraAnalytics.Scripts;
+using PSDK.Ads;
 using Squishbox.Engine;
+using Squishbox.Game.Platform.Mediation;
 
 /// <summary>
 /// The game's single entry to advertisements: consent, start-up of the networks, the banner, and every
@@ -8,56 +12,129 @@ using Squishbox.Engine;
 public class AdAssignment : PSDK.PersistentSingleton<AdAssignment>, IAdPlacement
 {
     public bool IsPlayingGame;
+    public MediationInitializer ironSourceInitilizer;
+    public IronSourceManager ironSourceManager;
     private float timeToShowOpenAds;
     private Coroutine onActionCompletedAfterDelayCoroutine;
 
-    /// <summary>The advertisement services of this build (null until they exist and have started).</summary>
-    public static Func<bool> AdsServicesStarted { get; set; } = () => false;
+    // Advertisements whose answer has not come yet, and the time scale from before the first of them:
+    // a second request while one holds the game frozen must not bring back the frozen scale at the end.
+    private int _frozenRequests;
+    private float _timeScaleBeforeAds = 1f;
 
-    protected override void Start() => StartCoroutine(WaitForConsent());
+    /// <summary>True while an advertisement holds the game frozen.</summary>
+    public bool IsFrozenForAd => _frozenRequests > 0;
 
-    private IEnumerator WaitForConsent()
+    protected override void Start() => StartCoroutine(StartSequence());
+
+    private IEnumerator StartSequence()
     {
+        if (ironSourceInitilizer == null) ironSourceInitilizer = FindObjectOfType<MediationInitializer>();
+        LocalMediation.SetMetaData("is_deviceid_optout", "false");
+        LocalMediation.SetMetaData("is_child_directed", "false");
+        LocalMediation.ShouldTrackNetworkState(true);
+
+        bool storedAtStart = PlayerPrefs.HasKey("gdpr");
         var endOfFrame = new WaitForEndOfFrame();
         while (!PlayerPrefs.HasKey("gdpr")) yield return endOfFrame;
-        IsPlayingGame = false;
+        // The overlay's first-show mark of this run is only cleared for a consent found stored at
+        // start; clearing it after the consent step of a first run would show the long overlay and the
+        // app-open advertisement again on the next visit home.
+        if (storedAtStart) IsPlayingGame = false;
         SetConsent(PlayerPrefs.GetInt("gdpr", -1) == 0);
         ShowBanner();
     }
 
     public void SetConsent(bool gdpr)
     {
+        LocalMediation.SetConsent(gdpr);
+        LocalMediation.SetMetaData("do_not_sell", gdpr ? "false" : "true");
         Debug.Log($"GDPR: {gdpr}");
         Init();
     }
 
     public void Init()
     {
-        if (!AdsServicesStarted()) Debug.Log("Advertisement networks are not part of this build yet");
+        if (ironSourceInitilizer == null)
+        {
+            Debug.LogError("AdAssignment: the mediation initialiser is missing from the scene");
+            return;
+        }
+        ironSourceInitilizer.Initilize();
+        AdsManager.Instance.Init();
+        if (ironSourceManager == null)
+        {
+            Debug.LogError("AdAssignment: ironSourceManager is not set");
+            return;
+        }
+        ironSourceManager.Init();
     }
 
-    public void ShowBanner() => Debug.Log("Show banner");
+    public void ShowBanner()
+    {
+        AdsManager.Instance.ShowBanner();
+        Debug.Log("Show banner");
+    }
+
     public void HideBanner() => Debug.Log("Hide banner");
+
     public void LoadRewardedVideo() { }
 
     public void ShowInterstitial(string where, int level)
     {
         Debug.Log("Show interstitial");
-        if (!AdsServicesStarted())
+        if (!AdsManager.Instance.HasInit)
         {
             Debug.Log("AdsManager not init");
             return;
         }
+        Freeze();
+        AdsManager.Instance.ShowInterstitialAd(
+            () =>
+            {
+                Thaw();
+                DWHLog.Log.AdsLog(level, AdType.Interstitial, where);
+            },
+            Thaw, level, LevelDifficulty.Normal, where);
     }
 
     public void ShowRewardedVideo(Action onComplete, Action onFail, string where, int level)
     {
         Debug.Log("Show rewardedVideo");
-        if (!AdsServicesStarted())
+        if (!AdsManager.Instance.HasInit)
         {
             Debug.Log("AdsManager not init");
             return;
         }
+        Freeze();
+        AdsManager.Instance.ShowRewardedAd(
+            () =>
+            {
+                Thaw();
+                DWHLog.Log.AdsLog(level, AdType.Reward, where);
+                onComplete?.Invoke();
+            },
+            () =>
+            {
+                Thaw();
+                onFail?.Invoke();
+            }, level, LevelDifficulty.Hard, where);
+    }
+
+    private void Freeze()
+    {
+        if (_frozenRequests++ == 0) _timeScaleBeforeAds = Time.timeScale;
+        AudioListener.pause = true;
+        Time.timeScale = 0f;
+    }
+
+    // Each request answers once; the game thaws when the last one outstanding has answered.
+    private void Thaw()
+    {
+        if (_frozenRequests > 0) _frozenRequests--;
+        if (_frozenRequests > 0) return;
+        Time.timeScale = _timeScaleBeforeAds;
+        AudioListener.pause = false;
     }
 
     public void OnActionCompletedAfterDelay(Action completed, float time)

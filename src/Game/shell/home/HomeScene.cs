@@ -23,6 +23,7 @@ public static class HomeScene
         var loading = LoadingPanel(canvas);
         var cards = CardGrid(canvas, loading);
         SettingsPanel(canvas);
+        LoadingOverlay.Add();
         var menu = new GameObject("MainMenu").AddComponent<MainMenu>();
         menu.MHomesList = cards.ToArray();
     }
@@ -31,7 +32,7 @@ public static class HomeScene
     {
         var controller = new GameObject("Vornic3DController").AddComponent<Vornic3DController>();
         controller.ListNameMode = ModeCatalog.NamesByBuildIndex();
-        new GameObject("AdAssignment").AddComponent<AdAssignment>();
+        AdObjects.Add(new GameObject("AdAssignment").AddComponent<AdAssignment>());
         new GameObject("AudioInitiator").AddComponent<ZL.AudioInitiator>();
         new GameObject("PeloraLogScript").AddComponent<PeloraLogScript>();
         new GameObject("SoundSwitches").AddComponent<SoundSwitches>();

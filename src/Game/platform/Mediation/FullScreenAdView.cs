@@ -1,0 +1,111 @@
+using Squishbox.Engine;
+
+namespace Squishbox.Game.Platform.Mediation;
+
+/// <summary>
+/// The full-screen house advertisement: the advertised toy on a card, a countdown in the corner, a
+/// progress bar along the bottom and the close button "AdClose". An interstitial's close button
+/// appears when its time is up; a rewarded video's is there from the start, and closing before the
+/// end gives up the reward.
+/// </summary>
+public sealed class FullScreenAdView : MonoBehaviour
+{
+    public const string CloseButtonName = "AdClose";
+    public const int SortingOrder = 30000;
+
+    private LocalMediation.ShowingAd _showing;
+    private Text _countdown;
+    private Image _countdownPill;
+    private Image _fill;
+    private GameObject _close;
+    private Image _closeImage;
+
+    internal static FullScreenAdView Create(LocalMediation.ShowingAd showing)
+    {
+        var canvas = UiKit.Canvas("HouseAdScreen", SortingOrder);
+        DontDestroyOnLoad(canvas);
+        var view = canvas.AddComponent<FullScreenAdView>();
+        view._showing = showing;
+        view.Build(showing.ad, showing.rewarded);
+        view.Refresh();
+        return view;
+    }
+
+    private void Build(HouseAd ad, bool rewarded)
+    {
+        var root = gameObject;
+        var backdrop = UiKit.Picture(root, "Backdrop", HouseAdArt.Backdrop(ad.Colour));
+        backdrop.rectTransform.StretchToParent();
+        backdrop.raycastTarget = true; // the game underneath takes no touches while the ad is up
+
+        var badge = UiKit.Panel(root, "AdBadge", new Color(0.2f, 0.15f, 0.3f, 0.45f), 28f);
+        badge.rectTransform.Place(new Vector2(0f, 1f), new Vector2(110, -100), new Vector2(120, 64));
+        UiKit.Label(badge.gameObject, "Label", "Ad", 40, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold).rectTransform.StretchToParent();
+
+        _countdownPill = UiKit.Panel(root, "Countdown", new Color(1f, 1f, 1f, 0.88f), 40f);
+        _countdownPill.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-340, -100), new Vector2(360, 84));
+        _countdown = UiKit.Label(_countdownPill.gameObject, "Label", "", 42, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        _countdown.rectTransform.StretchToParent();
+
+        var close = UiKit.RoundButton(root, CloseButtonName, Color.white, new Vector2(112, 112), radius: 56f);
+        close.GetComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-96, -100), new Vector2(112, 112));
+        UiKit.Picture(close.gameObject, "Icon", Icons.Close(UiKit.Ink)).rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(60, 60));
+        close.onClick.AddListener(LocalMediation.CloseFullScreen);
+        _close = close.gameObject;
+        _closeImage = close.GetComponent<Image>();
+
+        var card = UiKit.Panel(root, "Card", Color.white, 80f);
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(920, 1240));
+        UiKit.SoftShadow(card.gameObject, 18f);
+        var frame = UiKit.Panel(card.gameObject, "PictureFrame", Color.Lerp(ad.Colour, Color.white, 0.75f), 64f);
+        frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(800, 700));
+        var picture = UiKit.Picture(frame.gameObject, "Picture", ad.Picture);
+        picture.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640, 640));
+        picture.gameObject.AddComponent<HouseAdMotion>();
+        var title = UiKit.Label(card.gameObject, "Title", ad.Title, 104, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(880, 140));
+        var tagline = UiKit.Label(card.gameObject, "Tagline", ad.Tagline, 50, UiKit.SoftInk);
+        tagline.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(860, 90));
+        UiKit.Picture(card.gameObject, "Stars", HouseAdArt.Stars()).rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(390, 78));
+        var free = UiKit.Label(card.gameObject, "Free", "Free in Squishbox", 40, UiKit.SoftInk);
+        free.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(800, 70));
+
+        var play = UiKit.RoundButton(root, "PlayNow", UiKit.Pink, new Vector2(720, 170), "PLAY NOW", 72, 85f);
+        play.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(720, 170));
+        play.onClick.AddListener(() => Debug.Log("[LocalMediation] House ad clicked: " + ad.ModeName));
+        var pulse = play.gameObject.AddComponent<HouseAdMotion>();
+        pulse.amount = 0.03f;
+        pulse.speed = 4f;
+        pulse.phase = 1f;
+
+        var track = UiKit.Panel(root, "Progress", new Color(1f, 1f, 1f, 0.35f), 10f);
+        track.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(900, 20));
+        _fill = UiKit.Panel(track.gameObject, "Fill", Color.white, 10f);
+        _fill.rectTransform.StretchToParent();
+        _fill.sprite = ProceduralSprites.RoundedRect(10);
+        _fill.type = Image.Type.Filled;
+        _fill.fillMethod = Image.FillMethod.Horizontal;
+        _fill.fillAmount = 0f;
+    }
+
+    /// <summary>Brings the countdown, the progress bar and the close button up to date.</summary>
+    public void Refresh()
+    {
+        var s = _showing;
+        int left = Mathf.CeilToInt(s.SecondsLeft - 1e-4f);
+        _fill.fillAmount = s.duration <= 0f ? 1f : Mathf.Clamp01(s.elapsed / s.duration);
+        if (s.rewarded)
+        {
+            _countdown.text = s.finished ? "Reward earned!" : $"Reward in {left} s";
+            _countdownPill.color = s.finished ? UiKit.Mint : new Color(1f, 1f, 1f, 0.88f);
+            _countdown.color = s.finished ? Color.white : UiKit.Ink;
+            _closeImage.color = s.finished ? Color.white : new Color(1f, 1f, 1f, 0.6f);
+            _close.SetActive(true);
+        }
+        else
+        {
+            _countdown.text = s.finished ? "Thanks for watching" : $"Close in {left} s";
+            _close.SetActive(s.finished);
+        }
+    }
+}
