@@ -56,8 +56,11 @@ public static class ToySceneKit
         return canvas;
     }
 
+    /// <summary>Reference units kept free at the bottom edge for the banner.</summary>
+    public const float BannerClearance = Squishbox.Game.Platform.Mediation.BannerView.Height;
+
     /// <summary>The continue button, hidden until a gate point finds the ad-wait window closed.</summary>
-    public static GameObject ContinueButton(GameObject canvas, Action onClick, float y = 520f)
+    public static GameObject ContinueButton(GameObject canvas, Action onClick, float y = 640f)
     {
         var button = UiKit.RoundButton(canvas, ContinueButtonName, UiKit.Pink, new Vector2(560, 170), "Continue", 72, 85f);
         button.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(560, 170));
@@ -77,7 +80,7 @@ public static class ToySceneKit
     /// carries its lock icon "Lock1"…. Returns the icons (entry 0 empty).
     /// </summary>
     public static GameObject[] ModelButtons(GameObject canvas, IReadOnlyList<Texture2D> pictures, Action<int> onClick,
-        int perRow = 5, float bottom = 120f, float size = 170f, float gap = 24f)
+        int perRow = 5, float bottom = BannerClearance + 110f, float size = 170f, float gap = 24f)
     {
         var icons = new GameObject[pictures.Count];
         int rows = (pictures.Count + perRow - 1) / perRow;

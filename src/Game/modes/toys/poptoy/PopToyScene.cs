@@ -96,7 +96,7 @@ public static class PopToyScene
         for (int i = 0; i < Colours.Length; i++)
         {
             var b = UiKit.RoundButton(canvas, "Color" + i, Color.white, new Vector2(size, size), radius: size / 2f);
-            b.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2((i - 4) * (size + gap), 540f), new Vector2(size, size));
+            b.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2((i - 4) * (size + gap), 610f), new Vector2(size, size));
             var swatch = UiKit.Panel(b.gameObject, "Swatch", Colours[i], (size - 18f) / 2f);
             swatch.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size - 18f, size - 18f));
             swatch.raycastTarget = false;
