@@ -16,8 +16,9 @@ public sealed class HouseAd
 }
 
 /// <summary>
-/// The advertisements the house network serves, in turn: the game's own toys. A mode of the catalogue
-/// with a card picture is advertised with it; the built-in ones cover the toys the catalogue lacks.
+/// The advertisements the house network serves, in turn: the game's own toys. Only modes of the catalogue
+/// are advertised (an ad for a toy the player cannot open would be a broken promise); the built-in lines
+/// lend their words and colours, and stand in only while the catalogue is empty.
 /// </summary>
 public static class HouseAds
 {
@@ -26,6 +27,8 @@ public static class HouseAds
     private static readonly HouseAd[] BuiltIn =
     {
         new() { ModeName = "PopIt", Title = "Pop It!", Tagline = "Press every bubble. Pop, pop, pop!", Colour = UiKit.Pink, Paint = HouseAdArt.PopIt },
+        new() { ModeName = "PopToy", Title = "Pop Toy", Tagline = "Pick a colour, press every bubble!", Colour = UiKit.Mint, Paint = HouseAdArt.PopIt },
+        new() { ModeName = "PopSheet", Title = "Bubble Wrap", Tagline = "Bubble wrap that never runs out.", Colour = UiKit.Lilac, Paint = HouseAdArt.PopIt },
         new() { ModeName = "Spinner", Title = "Fidget Spinner", Tagline = "Flick it and watch it whirl!", Colour = UiKit.Sky, Paint = HouseAdArt.Spinner },
         new() { ModeName = "SquishyBall", Title = "Squishy Ball", Tagline = "Squeeze the ball, feel the squish!", Colour = UiKit.Mint, Paint = HouseAdArt.SquishyBall },
     };
@@ -34,23 +37,21 @@ public static class HouseAds
     {
         get
         {
-            var list = BuiltIn.ToList();
+            var list = new List<HouseAd>();
             foreach (var mode in ModeCatalog.All)
             {
                 if (mode.PaintCard == null) continue;
-                var known = list.FindIndex(a => a.ModeName == mode.ModeName);
-                var ad = new HouseAd
+                var known = Array.Find(BuiltIn, a => a.ModeName == mode.ModeName);
+                list.Add(new HouseAd
                 {
                     ModeName = mode.ModeName,
                     Title = mode.Title,
-                    Tagline = known >= 0 ? list[known].Tagline : "New in Squishbox. Tap and play!",
-                    Colour = known >= 0 ? list[known].Colour : UiKit.Lilac,
+                    Tagline = known?.Tagline ?? "New in Squishbox. Tap and play!",
+                    Colour = known?.Colour ?? UiKit.CardColours[list.Count % UiKit.CardColours.Length],
                     Paint = mode.PaintCard,
-                };
-                if (known >= 0) list[known] = ad;
-                else list.Add(ad);
+                });
             }
-            return list;
+            return list.Count > 0 ? list : BuiltIn;
         }
     }
 

@@ -99,7 +99,7 @@ public static class HomeScene
         var view = UiKit.Panel(canvas, "Cards", new Color(1f, 1f, 1f, 0f));
         view.rectTransform.anchorMin = new Vector2(0f, 0f);
         view.rectTransform.anchorMax = new Vector2(1f, 1f);
-        view.rectTransform.offsetMin = new Vector2(40, 40);
+        view.rectTransform.offsetMin = new Vector2(40, 20 + Squishbox.Game.Platform.Mediation.BannerView.Height);
         view.rectTransform.offsetMax = new Vector2(-40, -400);
         view.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         var scroll = view.gameObject.AddComponent<ScrollRect>();
