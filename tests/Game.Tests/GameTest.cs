@@ -28,6 +28,7 @@ public abstract class GameTest : IDisposable
         Application.ResetForTests();
         BuildSettings.Clear();
         BuildSettings.Register(0, "Empty", _ => { });
+        ModeCatalog.Clear();
         Settings = TestKeys(new ZL.Device { encrypt = encrypt, logType = ZL.LogType.Error });
         Resources.Register("Device", Settings);
         ZL.ScriptableSingleton<ZL.Device>.ResetForTests();

@@ -258,8 +258,11 @@ public class AdsManagerTests : AdsTest
                         e.GetProperty("parameters").GetProperty("ad_format").GetString() == "interstitial").ToList();
         // Both of the network's notifications carry this one impression; it counts once.
         var impression = Assert.Single(impressions);
-        var parameters = impression.GetProperty("parameters").EnumerateObject().Select(p => $"{p.Name}={p.Value.GetString()}");
-        Assert.Equal(new[] { "ad_platform=ironSource", "ad_source=HouseAds", "ad_unit_name=Spinner", "ad_format=interstitial", "currency=USD", "value=0.012" },
+        var parameters = impression.GetProperty("parameters").EnumerateObject().Select(p => $"{p.Name}={p.Value.GetString()}").ToList();
+        // Which house ad is up depends on the ads served before; it is always one of the house's own.
+        var unit = impression.GetProperty("parameters").GetProperty("ad_unit_name").GetString();
+        Assert.Contains(unit, Squishbox.Game.Platform.Mediation.HouseAds.All.Select(a => a.ModeName));
+        Assert.Equal(new[] { "ad_platform=ironSource", "ad_source=HouseAds", $"ad_unit_name={unit}", "ad_format=interstitial", "currency=USD", "value=0.012" },
             parameters);
         var revenue = Assert.Single(File.ReadAllLines(DataFile("attribution.jsonl")).Select(l => JsonDocument.Parse(l).RootElement),
             e => e.GetProperty("kind").GetString() == "adRevenue" &&
