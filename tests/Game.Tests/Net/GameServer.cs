@@ -13,68 +13,20 @@ namespace Squishbox.Game.Tests.Net;
 public sealed class GameServer : IDisposable
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
-    private readonly Process process;
-    private readonly StringBuilder errors = new();
+    private readonly NodeScript node;
 
     public string Uri { get; }
     public string ControlUrl { get; }
 
     public GameServer()
     {
-        var dir = FindBackendDir();
-        EnsurePackages(dir);
-        var start = new ProcessStartInfo("node")
-        {
-            WorkingDirectory = dir,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "gameserver.js", "--port", "0", "--ping-interval", "300", "--ping-timeout", "300", "--quiet", "--exit-with-stdin" })
-            start.ArgumentList.Add(a);
-        try { process = Process.Start(start)!; }
-        catch (Exception e) { throw new InvalidOperationException("The game server needs node 20 on the PATH: " + e.Message, e); }
-        process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        process.BeginErrorReadLine();
-
-        var line = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
-        if (line == null) throw new InvalidOperationException("The game server ended before listening: " + Errors);
-        using var doc = JsonDocument.Parse(line);
-        Uri = doc.RootElement.GetProperty("gameServer").GetString();
-        ControlUrl = doc.RootElement.GetProperty("control").GetString();
+        node = new NodeScript("gameserver.js", "game server",
+            "--port", "0", "--ping-interval", "300", "--ping-timeout", "300", "--quiet", "--exit-with-stdin");
+        Uri = node.Ready.GetProperty("gameServer").GetString();
+        ControlUrl = node.Ready.GetProperty("control").GetString();
     }
 
-    public string Errors { get { lock (errors) return errors.ToString(); } }
-
-    private static string FindBackendDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "backend");
-            if (File.Exists(Path.Combine(candidate, "gameserver.js"))) return candidate;
-        }
-        throw new InvalidOperationException("tests/backend/gameserver.js not found above " + AppContext.BaseDirectory);
-    }
-
-    private static readonly object InstallGate = new();
-
-    /// <summary>Installs the backend's locked packages when they are missing.</summary>
-    private static void EnsurePackages(string dir)
-    {
-        lock (InstallGate)
-        {
-            if (Directory.Exists(Path.Combine(dir, "node_modules", "socket.io"))) return;
-            var npm = Process.Start(new ProcessStartInfo("npm", "ci --no-audit --no-fund")
-            {
-                WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-            }) ?? throw new InvalidOperationException("npm could not be started");
-            var output = npm.StandardError.ReadToEndAsync();
-            npm.StandardOutput.ReadToEnd();
-            if (!npm.WaitForExit(180_000) || npm.ExitCode != 0)
-                throw new InvalidOperationException($"npm ci in {dir} failed: {output.Result}");
-        }
-    }
+    public string Errors => node.Errors;
 
     // ---- control ----
 
@@ -115,16 +67,7 @@ public sealed class GameServer : IDisposable
         return text;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            process.StandardInput.Close();
-            if (!process.WaitForExit(5000)) process.Kill();
-        }
-        catch (InvalidOperationException) { /* already gone */ }
-        process.Dispose();
-    }
+    public void Dispose() => node.Dispose();
 }
 
 /// <summary>An event as the game server recorded it.</summary>

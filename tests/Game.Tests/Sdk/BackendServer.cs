@@ -14,66 +14,19 @@ namespace Squishbox.Game.Tests.Sdk;
 public sealed class BackendServer : IDisposable
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
-    private readonly Process process;
-    private readonly StringBuilder errors = new();
+    private readonly NodeScript node;
 
     public string BaseUrl { get; }
     public string ConfigFile { get; }
 
     public BackendServer()
     {
-        var dir = FindBackendDir();
-        EnsurePackages(dir);
         ConfigFile = Path.Combine(Path.GetTempPath(), $"squishbox-remote-config-{Guid.NewGuid():N}.json");
-        var start = new ProcessStartInfo("node")
-        {
-            WorkingDirectory = dir,
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "server.js", "--port", "0", "--config", ConfigFile, "--quiet", "--exit-with-stdin" })
-            start.ArgumentList.Add(a);
-        try { process = Process.Start(start)!; }
-        catch (Exception e) { throw new InvalidOperationException("The test backend needs node 20 on the PATH: " + e.Message, e); }
-        process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        process.BeginErrorReadLine();
-
-        var line = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20)).GetAwaiter().GetResult();
-        if (line == null) throw new InvalidOperationException("The test backend ended before listening: " + Errors);
-        using var doc = JsonDocument.Parse(line);
-        BaseUrl = doc.RootElement.GetProperty("collector").GetString();
+        node = new NodeScript("server.js", "test backend", "--port", "0", "--config", ConfigFile, "--quiet", "--exit-with-stdin");
+        BaseUrl = node.Ready.GetProperty("collector").GetString();
     }
 
-    public string Errors { get { lock (errors) return errors.ToString(); } }
-
-    private static string FindBackendDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "tests", "backend");
-            if (File.Exists(Path.Combine(candidate, "server.js"))) return candidate;
-        }
-        throw new InvalidOperationException("tests/backend/server.js not found above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>Installs the backend's locked packages when it has some and they are missing.</summary>
-    private static void EnsurePackages(string dir)
-    {
-        using var lockFile = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "package-lock.json")));
-        bool hasPackages = lockFile.RootElement.TryGetProperty("packages", out var packages) &&
-                           packages.EnumerateObject().Any(p => p.Name.Length > 0);
-        if (!hasPackages || Directory.Exists(Path.Combine(dir, "node_modules"))) return;
-        var npm = Process.Start(new ProcessStartInfo("npm", "ci --no-audit --no-fund")
-        {
-            WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        }) ?? throw new InvalidOperationException("npm could not be started");
-        var output = npm.StandardError.ReadToEndAsync();
-        npm.StandardOutput.ReadToEnd();
-        if (!npm.WaitForExit(180_000) || npm.ExitCode != 0)
-            throw new InvalidOperationException($"npm ci in {dir} failed: {output.Result}");
-    }
+    public string Errors => node.Errors;
 
     // ---- control ----
 
@@ -113,13 +66,7 @@ public sealed class BackendServer : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            process.StandardInput.Close();
-            if (!process.WaitForExit(5000)) process.Kill();
-        }
-        catch (InvalidOperationException) { /* already gone */ }
-        process.Dispose();
+        node.Dispose();
         DeleteConfig();
     }
 }
