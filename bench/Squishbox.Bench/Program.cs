@@ -7,6 +7,7 @@ public static class Program
     {
         ["objects"] = () => { ObjectsBench.Run(); return 0; },
         ["physics"] = PhysicsBench.Run,
+        ["scenes"] = ScenesBench.Run,
         ["render"] = RenderBench.Run,
     };
 

@@ -35,6 +35,17 @@ public static class BubbleBoard
         return mesh;
     }
 
+    private static readonly Dictionary<(string, int, float, float, bool), Mesh> Boards = new();
+
+    /// <summary>The bevelled board of a design, made once per run: later visits of a toy reuse it.</summary>
+    private static Mesh BoardMesh(BoardDesign d, float depth, float bevel)
+    {
+        var key = (d.Name, d.Outline.Length, depth, bevel, d.Plain == null);
+        if (!Boards.TryGetValue(key, out var mesh) || mesh == null)
+            Boards[key] = mesh = ToyMeshes.Board(d.Outline, depth, bevel, d.Plain == null);
+        return mesh;
+    }
+
     /// <summary>
     /// A board template under <paramref name="parent"/>; <paramref name="addNote"/> puts the toy's own
     /// bubble component on each bubble and returns nothing.
@@ -50,7 +61,7 @@ public static class BubbleBoard
         var boardMaterial = ToyPalette.Silicone(d.Plain ?? Color.white, d.Name + "Board");
         boardMaterial.smoothness = 0.3f;
         boardMaterial.rim = 0.3f;
-        ToySceneKit.MeshObject("Board", root.transform, ToyMeshes.Board(d.Outline, depth, bevel, d.Plain == null), boardMaterial);
+        ToySceneKit.MeshObject("Board", root.transform, BoardMesh(d, depth, bevel), boardMaterial);
         var bubbleMesh = BubbleMesh(depth);
 
         var materials = new Dictionary<int, Material>();

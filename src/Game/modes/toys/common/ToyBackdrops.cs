@@ -7,6 +7,15 @@ public static class ToyBackdrops
 {
     public const int Width = 270, Height = 480;
 
+    private static readonly Dictionary<string, Texture2D> Painted = new();
+
+    /// <summary>Each picture is painted once per run; later visits of a toy reuse it.</summary>
+    private static Texture2D Once(string key, Func<Texture2D> paint)
+    {
+        if (!Painted.TryGetValue(key, out var t) || t == null) Painted[key] = t = paint();
+        return t;
+    }
+
     private static Painter New(Color bottom, Color top, out Texture2D tex)
     {
         var p = Painter.NewPicture(Width, Height, Color.white, out tex);
@@ -15,7 +24,10 @@ public static class ToyBackdrops
     }
 
     /// <summary>Candy gradient with floating soft dots.</summary>
-    public static Texture2D Candy(Color bottom, Color top, int seed)
+    public static Texture2D Candy(Color bottom, Color top, int seed) =>
+        Once($"candy {bottom} {top} {seed}", () => PaintCandy(bottom, top, seed));
+
+    private static Texture2D PaintCandy(Color bottom, Color top, int seed)
     {
         var p = New(bottom, top, out _);
         var r = new System.Random(seed);
@@ -33,7 +45,9 @@ public static class ToyBackdrops
     }
 
     /// <summary>A spooky dusk: purple sky, a big moon, bats and a row of hills.</summary>
-    public static Texture2D Halloween()
+    public static Texture2D Halloween() => Once("halloween", PaintHalloween);
+
+    private static Texture2D PaintHalloween()
     {
         var p = New(new Color(0.98f, 0.6f, 0.38f), new Color(0.33f, 0.2f, 0.5f), out _);
         p.Circle(200, 380, 46, new Color(1f, 0.95f, 0.75f, 0.95f));
@@ -56,7 +70,9 @@ public static class ToyBackdrops
     }
 
     /// <summary>Christmas nights: <paramref name="style"/> 0 snowy blue, 1 candy red, 2 pine green.</summary>
-    public static Texture2D Christmas(int style)
+    public static Texture2D Christmas(int style) => Once("christmas " + style, () => PaintChristmas(style));
+
+    private static Texture2D PaintChristmas(int style)
     {
         var (bottom, top) = style switch
         {
