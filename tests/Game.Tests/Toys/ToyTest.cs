@@ -3,16 +3,21 @@ using Squishbox.Engine;
 namespace Squishbox.Game.Tests.Toys;
 
 /// <summary>
-/// A toy scene loaded the way the game reaches it: the mode controller and the ad glue from a home
-/// scene, then the toy's scene; the ad-wait window starts closed.
+/// A toy scene loaded the way the game reaches it: the mode controller, the ad glue and the sound service
+/// from a home scene, then the toy's scene; the ad-wait window starts closed.
 /// </summary>
 public abstract class ToyTest : GameTest
 {
-    private readonly int _buildIndex;
-    private readonly string _modeName;
-    private readonly Action<Scene> _build;
+    private int _buildIndex;
+    private string _modeName;
+    private Action<Scene> _build;
 
-    protected ToyTest(int buildIndex, string modeName, Action<Scene> build)
+    protected ToyTest(int buildIndex, string modeName, Action<Scene> build) => OpenToy(buildIndex, modeName, build);
+
+    /// <summary>For tests that choose their toy per case: call <see cref="OpenToy"/> first.</summary>
+    protected ToyTest() { }
+
+    protected void OpenToy(int buildIndex, string modeName, Action<Scene> build)
     {
         _buildIndex = buildIndex;
         _modeName = modeName;
@@ -34,6 +39,7 @@ public abstract class ToyTest : GameTest
             var c = new GameObject("Vornic3DController").AddComponent<Vornic3DController>();
             c.ListNameMode = Enumerable.Range(0, _buildIndex + 1).Select(i => i == _buildIndex ? _modeName : "Mode" + i).ToArray();
             new GameObject("AdAssignment").AddComponent<AdAssignment>();
+            new GameObject("AudioInitiator").AddComponent<ZL.AudioInitiator>();
         });
         BuildSettings.Register(_buildIndex, _modeName, _build);
         SceneManager.LoadNow(0);
@@ -63,6 +69,9 @@ public abstract class ToyTest : GameTest
     }
 
     protected static void Click(string name) => GameObject.Find(name).GetComponent<Button>().onClick.Invoke();
+
+    /// <summary>Button click sounds playing right now on the shared sound-effect source.</summary>
+    protected static int ClickSounds() => ZL.Audio.soundEffect == null ? 0 : AudioPlayback.On(ZL.Audio.soundEffect).Count;
 
     protected int Count(string message) => LogsOf(LogType.Log).Count(l => l == message);
 }

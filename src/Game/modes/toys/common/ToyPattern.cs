@@ -65,5 +65,19 @@ public static class ToyPattern
         source.Play();
     }
 
+    /// <summary>The touch feedback of an accepted touch: the touch sound and a vibration of <paramref name="milliseconds"/>.</summary>
+    public static void Feedback(AudioSource source, AudioClip[] clips, int milliseconds)
+    {
+        PlayTouchSound(source, clips);
+        Vibration.Vibrate(milliseconds);
+    }
+
+    /// <summary>A timed step: waits <paramref name="seconds"/> of game time, then runs <paramref name="action"/>. Start it on the piece it belongs to.</summary>
+    public static System.Collections.IEnumerator After(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+
     public static void ButtonClick() => ZL.Audio.Play(AudioList.Btn, 1);
 }

@@ -1,10 +1,10 @@
-using System.Collections;
 using Squishbox.Engine;
 using Squishbox.Game.Toys;
 
 /// <summary>
 /// The pop-it scene: the board in play, its round count and half turn, the model switcher with its
-/// rewarded-video locks, the backgrounds and themed effects that follow the board's tag.
+/// rewarded-video locks, the backgrounds and themed effects that follow the board's tag. Bubbles are
+/// ignored while the board turns; the continue click plays no sound and leaves the button to the re-count.
 /// </summary>
 public class PopItController : MonoBehaviour
 {
@@ -16,13 +16,14 @@ public class PopItController : MonoBehaviour
     public List<GameObject> popItPrefabs = new();
     public GameObject popIt;
     private Transform listPopNote;
-    public int countPopNote = 36;
+    /// <summary>Presses left before the round ends; 36 until the first count.</summary>
+    public int countPopNote => round?.Left ?? 36;
     public float durationRotate = 0.3f;
     public bool rotating;
     public AudioClip[] PopNoteAudio = Array.Empty<AudioClip>();
     public AudioSource adisrc;
     public string keyModel = "PopItModel";
-    private int iDmodel;
+    private int iDmodel => models.Selected;
     public GameObject effectNoel;
     public ParticleSystem[] AmongUsParticle = Array.Empty<ParticleSystem>();
     private int _keyAmongUsPS;
@@ -33,15 +34,19 @@ public class PopItController : MonoBehaviour
     private Camera _camera;
     public float mZcoord;
 
+    private ToyRound round;
+    private ModelSwitcher models;
+
     internal Transform ListPopNote => listPopNote;
-    internal int IdModel => iDmodel;
     internal int BackgroundIndex => bgCurrent;
 
     protected override void Start()
     {
         instance = this;
+        round = new ToyRound(this, continueBtn, Rotate) { continueHides = false };
+        models = new ModelSwitcher(keyModel, iconAds, continueBtn, _ => ChangeModel());
         Initialized();
-        ToyPattern.ShowLockIcons(iconAds, keyModel);
+        models.ShowLocks();
         _camera = Camera.main;
         if (_camera != null) mZcoord = ToyPattern.ScreenDepth(_camera, transform.position);
     }
@@ -49,31 +54,14 @@ public class PopItController : MonoBehaviour
     public void Initialized()
     {
         listPopNote = popIt.transform.GetChild(0);
-        countPopNote = listPopNote.childCount;
-        if (continueBtn != null) continueBtn.SetActive(false);
+        round.Begin(listPopNote.childCount);
+        ContinueGate.Hide(continueBtn);
     }
 
-    public void Check()
-    {
-        countPopNote -= 1;
-        if (countPopNote != 0) return;
-        if (ToyPattern.WindowOpen) Rotate();
-        else continueBtn.SetActive(true);
-    }
+    public void Check() => round.Count();
 
-    public void Rotate() => StartCoroutine(Turn());
-
-    private IEnumerator Turn()
-    {
-        yield return new WaitForSeconds(TurnDelay);
-        rotating = true;
-        Initialized();
-        var board = popIt.GetComponent<RotatePop>();
-        board.Rotate180();
-        yield return new WaitForSeconds(durationRotate);
-        if (board != null) board.GetValueTransform();
-        rotating = false;
-    }
+    public void Rotate() => StartCoroutine(RotatePop.TurnOver(() => popIt, TurnDelay, durationRotate,
+        () => { rotating = true; Initialized(); }, () => rotating = false));
 
     public void PlayAudio() => ToyPattern.PlayTouchSound(adisrc, PopNoteAudio);
 
@@ -121,47 +109,11 @@ public class PopItController : MonoBehaviour
         bgCurrent = target;
     }
 
-    public void UnlockAndChangeModel()
-    {
-        ToyPattern.Unlock(keyModel, iDmodel);
-        if (iconAds[iDmodel] != null) iconAds[iDmodel].SetActive(false);
-        continueBtn.SetActive(false);
-        ChangeModel();
-    }
+    /// <summary>The rewarded video's completion for the selected model.</summary>
+    public void UnlockAndChangeModel() => models.Unlock();
 
-    public void ClickModelBtn()
-    {
-        ToyPattern.ButtonClick();
-        if (ToyPattern.IsLocked(keyModel, iDmodel, false))
-        {
-            ToyPattern.RequestRewarded(UnlockAndChangeModel);
-            return;
-        }
-        if (continueBtn.activeSelf)
-        {
-            ToyPattern.ShowInterstitial();
-            continueBtn.SetActive(false);
-        }
-        ChangeModel();
-    }
+    /// <summary>Model button <paramref name="x"/> (0 is always free).</summary>
+    public void OnClick_Model_X_Btn(int x) => models.Select(x);
 
-    public void OnClick_Model_0_Btn()
-    {
-        iDmodel = 0;
-        ToyPattern.ButtonClick();
-        if (continueBtn.activeSelf) ToyPattern.ShowInterstitial();
-        ChangeModel();
-    }
-
-    public void OnClick_Model_X_Btn(int x)
-    {
-        iDmodel = x;
-        ClickModelBtn();
-    }
-
-    public void OnClick_ContinueBtn()
-    {
-        ToyPattern.ShowInterstitial();
-        Rotate();
-    }
+    public void OnClick_ContinueBtn() => round.Continue();
 }

@@ -6,7 +6,7 @@ using Squishbox.Game.Toys;
 /// One silicone bubble: a touch presses it through to the other side of the board by mirroring one
 /// local scale axis; 0.6 s later the press is counted and the bubble can be pressed back.
 /// </summary>
-public class PopItNote : MonoBehaviour, ISweepTouchable
+public class PopItNote : PressablePiece
 {
     public const float waitTime = 0.3f;
     public const int VibrateMilliseconds = 40;
@@ -15,28 +15,14 @@ public class PopItNote : MonoBehaviour, ISweepTouchable
     public bool scaleX;
     public bool scaleY;
 
-    protected override void OnMouseDown() => OnTouch();
-
-    protected override void OnMouseEnter()
-    {
-        if (Input.GetMouseButton(0)) OnTouch();
-    }
-
-    public void OnSwept() => OnTouch();
+    protected override void OnPress() => OnTouch();
 
     public void OnTouch()
     {
         var controller = PopItController.instance;
         if (!canTouch || controller == null || controller.rotating) return;
         canTouch = false;
-        int axis = scaleX ? 0 : scaleY ? 1 : 2;
-        float current = transform.localScale[axis];
-        switch (axis)
-        {
-            case 0: transform.DOScaleX(-current, waitTime); break;
-            case 1: transform.DOScaleY(-current, waitTime); break;
-            default: transform.DOScaleZ(-current, waitTime); break;
-        }
+        PressThrough(transform, scaleX ? 0 : scaleY ? 1 : 2, waitTime);
         controller.EfffectTouch();
         Vibration.Vibrate(VibrateMilliseconds);
         controller.PlayAudio();
@@ -49,5 +35,17 @@ public class PopItNote : MonoBehaviour, ISweepTouchable
         yield return new WaitForSeconds(PopItController.instance.durationRotate * 2f);
         PopItController.instance.Check();
         canTouch = true;
+    }
+
+    /// <summary>Tweens one local scale axis (0 X, 1 Y, 2 Z) to its negative: the bubble goes through to the other side.</summary>
+    public static void PressThrough(Transform bubble, int axis, float seconds)
+    {
+        float current = bubble.localScale[axis];
+        switch (axis)
+        {
+            case 0: bubble.DOScaleX(-current, seconds); break;
+            case 1: bubble.DOScaleY(-current, seconds); break;
+            default: bubble.DOScaleZ(-current, seconds); break;
+        }
     }
 }

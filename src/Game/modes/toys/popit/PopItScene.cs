@@ -49,11 +49,7 @@ public static class PopItScene
 
         var canvas = ToySceneKit.Canvas("Pop It");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn);
-        controller.iconAds = ToySceneKit.ModelButtons(canvas, designs.Select(d => BubbleBoard.Thumbnail(d)).ToList(), i =>
-        {
-            if (i == 0) controller.OnClick_Model_0_Btn();
-            else controller.OnClick_Model_X_Btn(i);
-        });
+        controller.iconAds = ToySceneKit.ModelButtons(canvas, designs.Select(d => BubbleBoard.Thumbnail(d)).ToList(), controller.OnClick_Model_X_Btn);
     }
 
     /// <summary>Index 0 default, 1 Halloween, 2 to 4 Christmas; only the default shows at the start.</summary>

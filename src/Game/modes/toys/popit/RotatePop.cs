@@ -53,6 +53,22 @@ public class RotatePop : MonoBehaviour
         StartCoroutine(RotateBack());
     }
 
+    /// <summary>
+    /// The turning sequence of a round end: after <paramref name="delay"/>, <paramref name="begin"/> (rotating on,
+    /// re-count) and a half turn of the board then in play; <paramref name="duration"/> later the turned pose
+    /// becomes the rest pose and <paramref name="end"/> runs.
+    /// </summary>
+    public static IEnumerator TurnOver(Func<GameObject> board, float delay, float duration, Action begin, Action end)
+    {
+        yield return new WaitForSeconds(delay);
+        begin();
+        var pop = board().GetComponent<RotatePop>();
+        pop.Rotate180();
+        yield return new WaitForSeconds(duration);
+        if (pop != null) pop.GetValueTransform();
+        end();
+    }
+
     public IEnumerator RotateBack()
     {
         yield return new WaitForSeconds(HoldSeconds);

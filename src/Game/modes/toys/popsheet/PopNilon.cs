@@ -6,7 +6,7 @@ using Squishbox.Game.Toys;
 /// One bubble-wrap cell: a touch bursts it once per round, driving its pressed blend shape from about
 /// half to full over one second; it stays burst until the sheet refills.
 /// </summary>
-public class PopNilon : MonoBehaviour, ISweepTouchable
+public class PopNilon : PressablePiece
 {
     public const int VibrateMilliseconds = 60;
     public const float PopSeconds = 1f;
@@ -18,14 +18,7 @@ public class PopNilon : MonoBehaviour, ISweepTouchable
 
     protected override void Awake() => skinnedMeshRenderer = GetComponent<SkinnedMeshRenderer>();
 
-    protected override void OnMouseDown() => Click();
-
-    protected override void OnMouseEnter()
-    {
-        if (Input.GetMouseButton(0)) Click();
-    }
-
-    public void OnSwept() => Click();
+    protected override void OnPress() => Click();
 
     public void SetKeyValue(float value) => skinnedMeshRenderer.SetBlendShapeWeight(0, value);
 

@@ -3,7 +3,8 @@ using Squishbox.Game.Toys;
 
 /// <summary>
 /// The pop sheet: a sheet of bubble wrap whose cells burst once each; 0.2 s after the last one the sheet
-/// refills inside the ad-wait window, or waits for the continue button outside it.
+/// refills inside the ad-wait window, or waits for the continue button outside it. While that button
+/// shows, a free model's button only clicks.
 /// </summary>
 public class PopNilonController : MonoBehaviour
 {
@@ -13,51 +14,43 @@ public class PopNilonController : MonoBehaviour
 
     public List<GameObject> popItPrefabs = new();
     public GameObject popNilon;
-    public int countPopNote;
+    /// <summary>Bubbles left to pop in this round.</summary>
+    public int countPopNote => round?.Left ?? 0;
     public List<PopNilon> listPopNilon = new();
     public string keyModel = "PopSheetModel";
     public AudioSource adisrc;
-    private int iDmodel;
+    private int iDmodel => models.Selected;
     public GameObject continueBtn;
     public GameObject[] iconAds = Array.Empty<GameObject>();
+
+    private ToyRound round;
+    private ModelSwitcher models;
 
     protected override void Start()
     {
         instance = this;
+        round = new ToyRound(this, continueBtn, Refill) { endDelay = RefillDelay };
+        models = new ModelSwitcher(keyModel, iconAds, continueBtn, _ => ChangeModel(), WhileContinue.Blocked);
         Initialized();
-        ToyPattern.ShowLockIcons(iconAds, keyModel);
+        models.ShowLocks();
     }
 
     public void Initialized()
     {
-        countPopNote = popNilon.transform.childCount;
-        if (continueBtn != null) continueBtn.SetActive(false);
+        round.Begin(popNilon.transform.childCount);
+        ContinueGate.Hide(continueBtn);
         listPopNilon.Clear();
         foreach (Transform cell in popNilon.transform) listPopNilon.Add(cell.GetComponent<PopNilon>());
     }
 
-    public void CheckPetal()
-    {
-        countPopNote -= 1;
-        if (countPopNote != 0) return;
-        var modes = Vornic3DController.instance;
-        StartCoroutine(modes != null ? modes.Coroutine(RefillDelay, Reset) : Delay(RefillDelay, Reset));
-    }
+    public void CheckPetal() => round.Count();
 
-    private static System.Collections.IEnumerator Delay(float seconds, Action action)
-    {
-        yield return new WaitForSeconds(seconds);
-        action();
-    }
+    /// <summary>The round end's gate: refill inside the window, the continue button outside it.</summary>
+    public void Reset() => round.End();
 
-    public void Reset()
+    private void Refill()
     {
-        if (!ToyPattern.WindowOpen)
-        {
-            continueBtn.SetActive(true);
-            return;
-        }
-        countPopNote = popNilon.transform.childCount;
+        round.Begin(popNilon.transform.childCount);
         foreach (var cell in listPopNilon)
         {
             if (cell == null) continue;
@@ -66,19 +59,10 @@ public class PopNilonController : MonoBehaviour
         }
     }
 
-    public void OnClick_ContinueBtn()
-    {
-        ToyPattern.ShowInterstitial();
-        continueBtn.SetActive(false);
-        Reset();
-    }
+    public void OnClick_ContinueBtn() => round.Continue();
 
-    public void UnlockAndChangeModel()
-    {
-        ToyPattern.Unlock(keyModel, iDmodel);
-        if (iconAds[iDmodel] != null) iconAds[iDmodel].SetActive(false);
-        ChangeModel();
-    }
+    /// <summary>The rewarded video's completion: the new sheet replaces the old one and ends a round waiting for continue.</summary>
+    public void UnlockAndChangeModel() => models.Unlock();
 
     public void ChangeModel()
     {
@@ -88,32 +72,8 @@ public class PopNilonController : MonoBehaviour
         Initialized();
     }
 
-    public void ClickModelBtn()
-    {
-        ToyPattern.ButtonClick();
-        if (ToyPattern.IsLocked(keyModel, iDmodel, false))
-        {
-            ToyPattern.RequestRewarded(UnlockAndChangeModel);
-            return;
-        }
-        if (!continueBtn.activeSelf) ChangeModel();
-    }
+    /// <summary>Model button <paramref name="x"/> (0 is always free).</summary>
+    public void OnClick_Model_X_Btn(int x) => models.Select(x);
 
-    public void OnClick_Model_0_Btn()
-    {
-        iDmodel = 0;
-        ToyPattern.ButtonClick();
-        if (!continueBtn.activeSelf) ChangeModel();
-    }
-
-    public void OnClick_Model_1_Btn() { iDmodel = 1; ClickModelBtn(); }
-    public void OnClick_Model_2_Btn() { iDmodel = 2; ClickModelBtn(); }
-    public void OnClick_Model_3_Btn() { iDmodel = 3; ClickModelBtn(); }
-
-    public void PlayAudio()
-    {
-        if (adisrc == null) return;
-        adisrc.pitch = Random.Range(ToyPattern.MinPitch, ToyPattern.MaxPitch);
-        adisrc.Play();
-    }
+    public void PlayAudio() => ToyPattern.PlayTouchSound(adisrc, null);
 }

@@ -42,8 +42,7 @@ public static class PopSheetScene
 
         var canvas = ToySceneKit.Canvas("Pop Sheet");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn, 980f);
-        var models = new Action[] { controller.OnClick_Model_0_Btn, controller.OnClick_Model_1_Btn, controller.OnClick_Model_2_Btn, controller.OnClick_Model_3_Btn };
-        controller.iconAds = ToySceneKit.ModelButtons(canvas, Sheets.Select(Thumbnail).ToList(), i => models[i](), perRow: 4, size: 190f, gap: 34f);
+        controller.iconAds = ToySceneKit.ModelButtons(canvas, Sheets.Select(Thumbnail).ToList(), controller.OnClick_Model_X_Btn, perRow: 4, size: 190f, gap: 34f);
     }
 
     /// <summary>A sheet root (the film) whose direct children are the cells "Cell0"…, top row first.</summary>

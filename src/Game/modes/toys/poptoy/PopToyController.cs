@@ -1,10 +1,10 @@
-using System.Collections;
 using Squishbox.Engine;
 using Squishbox.Game.Toys;
 
 /// <summary>
 /// The pop toy: a pop-it with ten one-colour boards and nine colour buttons that recolour the bubbles
-/// and the frame. Its bubbles stay pressable while the board turns.
+/// and the frame. Its bubbles stay pressable while the board turns; the continue click sounds and hides
+/// the button at once.
 /// </summary>
 public class PopToyController : MonoBehaviour
 {
@@ -16,57 +16,47 @@ public class PopToyController : MonoBehaviour
     public List<GameObject> popItPrefabs = new();
     public GameObject popIt;
     private Transform listPopNote;
-    public int countPopNote = 36;
+    /// <summary>Presses left before the round ends; 36 until the first count.</summary>
+    public int countPopNote => round?.Left ?? 36;
     public float durationRotate = 0.3f;
     public bool rotating;
     public AudioClip[] PopNoteAudio = Array.Empty<AudioClip>();
     public AudioSource adisrc;
     public string keyModel = "PopToyModel";
-    private int iDmodel;
+    private int iDmodel => models.Selected;
     public GameObject continueBtn;
     public GameObject[] iconAds = Array.Empty<GameObject>();
     private Camera _camera;
     public float mZcoord;
+
+    private ToyRound round;
+    private ModelSwitcher models;
 
     internal Transform ListPopNote => listPopNote;
 
     protected override void Start()
     {
         instance = this;
+        round = new ToyRound(this, continueBtn, Rotate) { continueSound = true };
+        models = new ModelSwitcher(keyModel, iconAds, continueBtn, _ => ChangeModel());
         Initialized();
-        if (continueBtn != null) continueBtn.SetActive(false);
-        ToyPattern.ShowLockIcons(iconAds, keyModel);
+        ContinueGate.Hide(continueBtn);
+        models.ShowLocks();
         _camera = Camera.main;
         if (_camera != null) mZcoord = ToyPattern.ScreenDepth(_camera, transform.position);
     }
 
+    /// <summary>Re-finds the bubbles and re-counts; unlike the pop-it it leaves the continue button alone.</summary>
     public void Initialized()
     {
         listPopNote = popIt.transform.GetChild(0);
-        countPopNote = listPopNote.childCount;
+        round.Begin(listPopNote.childCount);
     }
 
-    public void Check()
-    {
-        countPopNote -= 1;
-        if (countPopNote != 0) return;
-        if (ToyPattern.WindowOpen) Rotate();
-        else continueBtn.SetActive(true);
-    }
+    public void Check() => round.Count();
 
-    public void Rotate() => StartCoroutine(Turn());
-
-    private IEnumerator Turn()
-    {
-        yield return new WaitForSeconds(TurnDelay);
-        rotating = true;
-        Initialized();
-        var board = popIt.GetComponent<RotatePop>();
-        board.Rotate180();
-        yield return new WaitForSeconds(durationRotate);
-        if (board != null) board.GetValueTransform();
-        rotating = false;
-    }
+    public void Rotate() => StartCoroutine(RotatePop.TurnOver(() => popIt, TurnDelay, durationRotate,
+        () => { rotating = true; Initialized(); }, () => rotating = false));
 
     public void PlayAudio() => ToyPattern.PlayTouchSound(adisrc, PopNoteAudio);
 
@@ -78,6 +68,7 @@ public class PopToyController : MonoBehaviour
 
     public void EfffectTouch() => popIt.GetComponent<RotatePop>().RotateTouchNote(GetMouseWorldPos());
 
+    /// <summary>The new board comes with its template's colours; the last colour chosen is not carried over.</summary>
     public void ChangeModel()
     {
         Destroy(popIt);
@@ -86,53 +77,13 @@ public class PopToyController : MonoBehaviour
         Initialized();
     }
 
-    public void UnlockAndChangeModel()
-    {
-        ToyPattern.Unlock(keyModel, iDmodel);
-        if (iconAds[iDmodel] != null) iconAds[iDmodel].SetActive(false);
-        continueBtn.SetActive(false);
-        ChangeModel();
-    }
+    /// <summary>The rewarded video's completion for the selected model.</summary>
+    public void UnlockAndChangeModel() => models.Unlock();
 
-    public void ClickModelBtn()
-    {
-        ToyPattern.ButtonClick();
-        if (ToyPattern.IsLocked(keyModel, iDmodel, false))
-        {
-            ToyPattern.RequestRewarded(UnlockAndChangeModel);
-            return;
-        }
-        if (continueBtn.activeSelf)
-        {
-            continueBtn.SetActive(false);
-            ToyPattern.ShowInterstitial();
-        }
-        ChangeModel();
-    }
+    /// <summary>Model button <paramref name="x"/> (0 is always free).</summary>
+    public void OnClick_Model_X_Btn(int x) => models.Select(x);
 
-    public void OnClick_Model_0_Btn()
-    {
-        iDmodel = 0;
-        ToyPattern.ButtonClick();
-        if (continueBtn.activeSelf)
-        {
-            continueBtn.SetActive(false);
-            ToyPattern.ShowInterstitial();
-        }
-        ChangeModel();
-    }
-
-    private void Model(int x) { iDmodel = x; ClickModelBtn(); }
-    public void OnClick_Model_1_Btn() => Model(1);
-    public void OnClick_Model_2_Btn() => Model(2);
-    public void OnClick_Model_3_Btn() => Model(3);
-    public void OnClick_Model_4_Btn() => Model(4);
-    public void OnClick_Model_5_Btn() => Model(5);
-    public void OnClick_Model_6_Btn() => Model(6);
-    public void OnClick_Model_7_Btn() => Model(7);
-    public void OnClick_Model_8_Btn() => Model(8);
-    public void OnClick_Model_9_Btn() => Model(9);
-
+    /// <summary>Every bubble and every slot of the frame take <paramref name="material"/>; no lock, no ad window.</summary>
     public void ChangeColor(Material material)
     {
         ToyPattern.ButtonClick();
@@ -145,21 +96,8 @@ public class PopToyController : MonoBehaviour
         frame.sharedMaterials = Enumerable.Repeat(material, Math.Max(1, frame.sharedMaterials.Length)).ToArray();
     }
 
-    public void OnClick_Color_0_Btn() => ChangeColor(materials[0]);
-    public void OnClick_Color_1_Btn() => ChangeColor(materials[1]);
-    public void OnClick_Color_2_Btn() => ChangeColor(materials[2]);
-    public void OnClick_Color_3_Btn() => ChangeColor(materials[3]);
-    public void OnClick_Color_4_Btn() => ChangeColor(materials[4]);
-    public void OnClick_Color_5_Btn() => ChangeColor(materials[5]);
-    public void OnClick_Color_6_Btn() => ChangeColor(materials[6]);
-    public void OnClick_Color_7_Btn() => ChangeColor(materials[7]);
-    public void OnClick_Color_8_Btn() => ChangeColor(materials[8]);
+    /// <summary>Colour button <paramref name="x"/>.</summary>
+    public void OnClick_Color_X_Btn(int x) => ChangeColor(materials[x]);
 
-    public void OnClick_ContinueBtn()
-    {
-        ToyPattern.ButtonClick();
-        continueBtn.SetActive(false);
-        ToyPattern.ShowInterstitial();
-        Rotate();
-    }
+    public void OnClick_ContinueBtn() => round.Continue();
 }

@@ -3,7 +3,7 @@ using Squishbox.Engine;
 using Squishbox.Game.Toys;
 
 /// <summary>A pop-toy bubble: always pressed through along its local Z, even while the board turns.</summary>
-public class PopToyNote : MonoBehaviour, ISweepTouchable
+public class PopToyNote : PressablePiece
 {
     public const float waitTime = 0.3f;
     public const int VibrateMilliseconds = 40;
@@ -12,21 +12,14 @@ public class PopToyNote : MonoBehaviour, ISweepTouchable
 
     internal bool CanTouch => canTouch;
 
-    protected override void OnMouseDown() => OnTouch();
-
-    protected override void OnMouseEnter()
-    {
-        if (Input.GetMouseButton(0)) OnTouch();
-    }
-
-    public void OnSwept() => OnTouch();
+    protected override void OnPress() => OnTouch();
 
     public void OnTouch()
     {
         var controller = PopToyController.instance;
         if (!canTouch || controller == null) return;
         canTouch = false;
-        transform.DOScaleZ(-transform.localScale.z, waitTime);
+        PopItNote.PressThrough(transform, 2, waitTime);
         controller.EfffectTouch();
         Vibration.Vibrate(VibrateMilliseconds);
         controller.PlayAudio();

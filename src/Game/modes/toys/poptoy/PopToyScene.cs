@@ -74,24 +74,12 @@ public static class PopToyScene
         var canvas = ToySceneKit.Canvas("Pop Toy");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn, 980f);
         ColourButtons(canvas, controller);
-        var models = new Action[]
-        {
-            controller.OnClick_Model_0_Btn, controller.OnClick_Model_1_Btn, controller.OnClick_Model_2_Btn, controller.OnClick_Model_3_Btn,
-            controller.OnClick_Model_4_Btn, controller.OnClick_Model_5_Btn, controller.OnClick_Model_6_Btn, controller.OnClick_Model_7_Btn,
-            controller.OnClick_Model_8_Btn, controller.OnClick_Model_9_Btn,
-        };
-        controller.iconAds = ToySceneKit.ModelButtons(canvas, designs.Select(d => BubbleBoard.Thumbnail(d)).ToList(), i => models[i]());
+        controller.iconAds = ToySceneKit.ModelButtons(canvas, designs.Select(d => BubbleBoard.Thumbnail(d)).ToList(), controller.OnClick_Model_X_Btn);
     }
 
     /// <summary>"Color0"… "Color8": round swatches in a row above the models.</summary>
     private static void ColourButtons(GameObject canvas, PopToyController controller)
     {
-        var handlers = new Action[]
-        {
-            controller.OnClick_Color_0_Btn, controller.OnClick_Color_1_Btn, controller.OnClick_Color_2_Btn,
-            controller.OnClick_Color_3_Btn, controller.OnClick_Color_4_Btn, controller.OnClick_Color_5_Btn,
-            controller.OnClick_Color_6_Btn, controller.OnClick_Color_7_Btn, controller.OnClick_Color_8_Btn,
-        };
         const float size = 92f, gap = 18f;
         for (int i = 0; i < Colours.Length; i++)
         {
@@ -101,7 +89,7 @@ public static class PopToyScene
             swatch.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size - 18f, size - 18f));
             swatch.raycastTarget = false;
             int index = i;
-            b.onClick.AddListener(() => handlers[index]());
+            b.onClick.AddListener(() => controller.OnClick_Color_X_Btn(index));
         }
     }
 }
