@@ -11,7 +11,12 @@ public static class GameHost
     {
         var host = new EngineHost(backend, options)
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
-        host.Configuring += _ => GameScenes.Register();
+        host.Configuring += _ =>
+        {
+            // Unusable file-store settings stop the start here, before any data file is opened.
+            ZL.Device.CheckSettings(AppSettings.Current);
+            GameScenes.Register();
+        };
         if (backend.IsHeadless)
         {
             // Headless time runs far ahead of the clock; letting the SDK's worker threads finish after

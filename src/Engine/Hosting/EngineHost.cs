@@ -59,6 +59,9 @@ public sealed class EngineHost
         Random.InitState(Options.Seed ?? Environment.TickCount);
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Squishbox starting ({(Options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
+        // A killed run can leave half-made side files of its stores; nothing reads them, so they go.
+        int leftovers = AtomicFile.DeleteLeftovers(Application.persistentDataPath);
+        if (leftovers > 0) Debug.Log($"Removed {leftovers} temporary file(s) left by an earlier run");
         if (Options.ScriptFile != null) _script = InputScript.Load(Options.ScriptFile);
 
         Configuring?.Invoke(this);

@@ -76,6 +76,7 @@ public static class PlayerLoop
         if (!ReferenceEquals(before, after)) ForEachSystem(s => s.SceneChanged(after));
         Lifecycle.CompactIfNeeded();
         ForEachSystem(s => s.EndOfFrame());
+        StoreKeeper.Tick();
     }
 
     private static readonly Action<MonoBehaviour> FixedUpdateCall = b => b.InvokeFixedUpdate();
@@ -130,8 +131,18 @@ public static class PlayerLoop
         }
     }
 
-    public static void SendApplicationPause(bool paused) => ForEachAwakeBehaviour(b => b.InvokeApplicationPause(paused));
-    public static void SendApplicationFocus(bool focused) => ForEachAwakeBehaviour(b => b.InvokeApplicationFocus(focused));
+    // Going to the background may be the last thing the process does: what changed is written then.
+    public static void SendApplicationPause(bool paused)
+    {
+        ForEachAwakeBehaviour(b => b.InvokeApplicationPause(paused));
+        if (paused) StoreKeeper.SaveChanged();
+    }
+
+    public static void SendApplicationFocus(bool focused)
+    {
+        ForEachAwakeBehaviour(b => b.InvokeApplicationFocus(focused));
+        if (!focused) StoreKeeper.SaveChanged();
+    }
     public static void SendApplicationQuit() => ForEachAwakeBehaviour(b => b.InvokeApplicationQuit());
 
     /// <summary>Drops every object, scene, sequence and system: a fresh world (start-up and tests).</summary>
@@ -155,5 +166,6 @@ public static class PlayerLoop
         PointerOverUI.Reset();
         Screen.Reset();
         Time.Reset();
+        StoreKeeper.Reset();
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Squishbox.Engine;
 
@@ -36,5 +37,60 @@ public static class AtomicFile
     private static void TryDelete(string path)
     {
         try { File.Delete(path); } catch { /* the original error matters more */ }
+    }
+
+    // ".NAME.<32 hex>.tmp" is ours alone; nothing else in a data folder is named so.
+    private static readonly Regex TempName = new(@"^\..+\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant);
+
+    /// <summary>Whether a file name is one of this class's temporary files.</summary>
+    public static bool IsTempFile(string fileName) => TempName.IsMatch(fileName);
+
+    /// <summary>
+    /// Deletes the temporary files a killed run left in <paramref name="dir"/> and its folders (start-up,
+    /// before any store writes). Returns how many went.
+    /// </summary>
+    public static int DeleteLeftovers(string dir)
+    {
+        if (!Directory.Exists(dir)) return 0;
+        int count = 0;
+        IEnumerable<string> files;
+        try { files = Directory.EnumerateFiles(dir, "*.tmp", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 }).ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var file in files)
+        {
+            if (!IsTempFile(Path.GetFileName(file))) continue;
+            try { File.Delete(file); count++; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* still in use: the next start tries again */ }
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Moves a file that cannot be used out of the way under a name no earlier backup has: PATH+SUFFIX,
+    /// then PATH+SUFFIX.2, .3 and so on, so no backup ever replaces another. Returns the new path.
+    /// </summary>
+    public static string MoveAside(string path, string suffix)
+    {
+        var target = FreeName(path + suffix);
+        File.Move(path, target, overwrite: false);
+        return target;
+    }
+
+    /// <summary>As <see cref="MoveAside"/>, but the file stays where it is and a copy is set aside.</summary>
+    public static string CopyAside(string path, string suffix)
+    {
+        var target = FreeName(path + suffix);
+        File.Copy(path, target, overwrite: false);
+        return target;
+    }
+
+    private static string FreeName(string wanted)
+    {
+        if (!File.Exists(wanted) && !Directory.Exists(wanted)) return wanted;
+        for (int n = 2; ; n++)
+        {
+            var candidate = wanted + "." + n;
+            if (!File.Exists(candidate) && !Directory.Exists(candidate)) return candidate;
+        }
     }
 }

@@ -21,6 +21,7 @@ public static class PlayerPrefs
     private static readonly object Gate = new();
     private static Dictionary<string, Entry> _entries;
     private static bool _dirty;
+    private static bool _saveFailureReported;
 
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
@@ -54,20 +55,28 @@ public static class PlayerPrefs
         }
     }
 
-    /// <summary>Writes pending changes to disk (atomically). A failure is logged and the changes stay pending.</summary>
+    /// <summary>
+    /// Writes pending changes to disk (atomically). A failure is reported once (until a write succeeds
+    /// again) and the changes stay pending.
+    /// </summary>
     public static void Save()
     {
         lock (Gate)
         {
-            if (_entries == null || !_dirty) return;
+            if (_entries == null || !_dirty || _readOnly) return;
             try
             {
                 AtomicFile.WriteAllText(FilePath, Serialize(_entries));
                 _dirty = false;
+                _saveFailureReported = false;
             }
-            catch (Exception e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Debug.LogError($"PlayerPrefs: {FileName} could not be saved: {e.Message}");
+                if (_saveFailureReported) return;
+                _saveFailureReported = true;
+                Debug.LogError(Directory.Exists(FilePath)
+                    ? $"PlayerPrefs: {FilePath} is a folder; preferences are kept in memory only"
+                    : $"PlayerPrefs: {FilePath} could not be saved: {e.Message}");
             }
         }
     }
@@ -86,6 +95,7 @@ public static class PlayerPrefs
         {
             _entries = null;
             _dirty = false;
+            _saveFailureReported = false;
         }
     }
 
@@ -116,9 +126,24 @@ public static class PlayerPrefs
     // Callers hold Gate.
     private static Dictionary<string, Entry> Entries => _entries ??= Load();
 
+    // A file that is there but could not be read holds the player's data: this run leaves it alone.
+    private static bool _readOnly;
+
+    private static Dictionary<string, Entry> Unsavable()
+    {
+        _readOnly = true;
+        return new Dictionary<string, Entry>();
+    }
+
     private static Dictionary<string, Entry> Load()
     {
         var path = FilePath;
+        _readOnly = false;
+        if (Directory.Exists(path))
+        {
+            Debug.LogWarning($"PlayerPrefs: {path} is a folder; preferences are kept in memory only this run");
+            return Unsavable();
+        }
         if (!File.Exists(path)) return new Dictionary<string, Entry>();
         try
         {
@@ -126,16 +151,24 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            Debug.LogWarning($"PlayerPrefs: {FileName} is damaged ({e.Message}); starting with empty preferences, the file is kept as {DamagedFileName}");
-            try { File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, DamagedFileName), overwrite: true); }
-            catch (Exception moveError) { Debug.LogWarning($"PlayerPrefs: {FileName} could not be set aside: {moveError.Message}"); }
-            return new Dictionary<string, Entry>();
+            // Every damaged copy is kept under a name of its own: a later one never replaces an earlier one.
+            try
+            {
+                var kept = AtomicFile.MoveAside(path, DamagedFileName[FileName.Length..]);
+                Debug.LogWarning($"PlayerPrefs: {path} is damaged ({e.Message}); starting with empty preferences, the file is kept as {Path.GetFileName(kept)}");
+                return new Dictionary<string, Entry>();
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"PlayerPrefs: {path} is damaged ({e.Message}) and could not be set aside ({moveError.Message}); starting with empty preferences that are not saved over it");
+                return Unsavable();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable now (locked, permissions): start empty but leave the file alone.
-            Debug.LogWarning($"PlayerPrefs: {FileName} could not be read ({e.Message}); starting with empty preferences");
-            return new Dictionary<string, Entry>();
+            // Unreadable now (locked, permissions): start empty, and never write over the file this run.
+            Debug.LogWarning($"PlayerPrefs: {path} could not be read ({e.Message}); starting with empty preferences that are not saved over it");
+            return Unsavable();
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Squishbox.Engine;
 
 namespace ZL;
@@ -36,35 +37,75 @@ public class Device : ScriptableSingleton<Device>
 
     public static string path(string directory) => Application.persistentDataPath;
 
-    /// <summary>The asset as the settings describe it; members the settings lack keep the class defaults.</summary>
+    /// <summary>
+    /// The asset as the settings describe it; members the settings lack keep the class defaults. A
+    /// member of the wrong type or form refuses the file store (<see cref="AppSettingsException"/>):
+    /// guessing would read encrypted files as plain text, or write them under another key, and lose them.
+    /// </summary>
     public static Device FromSettings(AppSettings settings)
     {
         var d = new Device();
-        string Key(string member) => SettingsSection + "." + member;
-        d.logType = (LogType)settings.GetInt(Key("logType"), (int)d.logType);
-        d.saveEvent = (SaveEvent)settings.GetInt(Key("saveEvent"), (int)d.saveEvent);
-        d.fileType = settings.GetString(Key("fileType"), d.fileType);
-        d.passwordHash = KeyMaterial(settings, Key("passwordHash"), d.passwordHash, PasswordHashVal);
-        d.saltKey = KeyMaterial(settings, Key("saltKey"), d.saltKey, SaltKeyVal);
-        d.viKey = KeyMaterial(settings, Key("viKey"), d.viKey, VIKeyVal);
-        d.encrypt = settings.GetBool(Key("encrypt"), d.encrypt);
-        if (d.encrypt && !(PasswordHashVal(d.passwordHash) && SaltKeyVal(d.saltKey) && VIKeyVal(d.viKey)))
+        var section = settings.GetSection(SettingsSection);
+        if (section == null) return d;
+        if (section.Value.ValueKind != JsonValueKind.Object) Refuse(settings, $"\"{SettingsSection}\" must be an object, not {Describe(section.Value)}");
+        d.logType = (LogType)Whole(settings, "logType", (int)d.logType, 0, 3);
+        d.saveEvent = (SaveEvent)Whole(settings, "saveEvent", (int)d.saveEvent, 0, 1);
+        d.fileType = Text(settings, "fileType", d.fileType, v => v.Length > 0 && v.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && v != "." && v != "..",
+            "a file name suffix");
+        d.passwordHash = Text(settings, "passwordHash", d.passwordHash, v => PasswordHashVal(v) && Ascii(v), "20 plain characters");
+        d.saltKey = Text(settings, "saltKey", d.saltKey, v => SaltKeyVal(v) && Ascii(v), "18 plain characters");
+        d.viKey = Text(settings, "viKey", d.viKey, v => VIKeyVal(v) && Ascii(v), "16 plain characters");
+        var encrypt = settings.GetSection(Key("encrypt"));
+        if (encrypt != null)
         {
-            // Unusable keys would lose every file; this run keeps its data readable instead.
-            Debug.LogError("The file store has no usable key material; files are not encrypted this run");
-            d.encrypt = false;
+            if (encrypt.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                Refuse(settings, $"{Key("encrypt")} must be true or false, not {Describe(encrypt.Value)}");
+            d.encrypt = encrypt.Value.GetBoolean();
         }
+        if (d.encrypt && !(PasswordHashVal(d.passwordHash) && SaltKeyVal(d.saltKey) && VIKeyVal(d.viKey)))
+            Refuse(settings, $"{Key("encrypt")} is true but the key material ({Key("passwordHash")}, {Key("saltKey")}, {Key("viKey")}) is missing");
         return d;
     }
 
-    // The value itself is never logged.
-    private static string KeyMaterial(AppSettings settings, string key, string fallback, Func<string, bool> valid)
+    private static string Key(string member) => SettingsSection + "." + member;
+
+    private static bool Ascii(string v) => v.All(c => c is >= ' ' and < (char)127);
+
+    private static int Whole(AppSettings settings, string member, int fallback, int min, int max)
     {
-        var value = settings.GetString(key, fallback);
-        if (valid(value) && value.All(c => c < 128)) return value;
-        if (settings.Has(key)) Debug.LogError($"Setting {key} has the wrong length or characters");
+        var e = settings.GetSection(Key(member));
+        if (e == null) return fallback;
+        if (e.Value.ValueKind == JsonValueKind.Number && e.Value.TryGetInt32(out var v) && v >= min && v <= max) return v;
+        Refuse(settings, $"{Key(member)} must be a whole number from {min} to {max}, not {Describe(e.Value)}");
         return fallback;
     }
+
+    // Key material is never quoted back: a message names the key and what it must be.
+    private static string Text(AppSettings settings, string member, string fallback, Func<string, bool> valid, string what)
+    {
+        var e = settings.GetSection(Key(member));
+        if (e == null) return fallback;
+        if (e.Value.ValueKind == JsonValueKind.String && valid(e.Value.GetString())) return e.Value.GetString();
+        Refuse(settings, $"{Key(member)} must be {what}");
+        return fallback;
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Null => "null",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => "a true/false value",
+        _ => "a number",
+    };
+
+    private static void Refuse(AppSettings settings, string problem) =>
+        throw new AppSettingsException(settings.OverridePath ?? settings.DefaultsPath ?? "(settings)",
+            problem + "; the file store is not started and its files are left as they are");
+
+    /// <summary>Checks the settings before anything opens a data file; throws when they are unusable.</summary>
+    public static void CheckSettings(AppSettings settings) => FromSettings(settings);
 
     /// <summary>Makes the "Device" resource the settings of this run.</summary>
     [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.SubsystemRegistration)]

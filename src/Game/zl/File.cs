@@ -18,28 +18,35 @@ public static class File
         var result = new T();
         FileDelegate.Init();
 
-        var (failure, damagedKeptAt, writeError) = OnWorker(() => ReadOrCreate(path, result, settings));
-        if (failure != null) ReportDamaged(settings, path, failure, damagedKeptAt);
-        // The object is in memory and is written again at quit; a failed first write does not stop the game.
-        if (writeError != null) Debug.LogException(writeError);
+        var opened = OnWorker(() => ReadOrCreate(path, result, settings));
+        if (opened.failure != null) ReportDamaged(settings, path, opened.failure, opened.keptAt);
+        if (opened.problem != null) Debug.LogWarning(opened.problem);
         result.path = path;
 
         var relay = FileDelegate.instance;
         if (!relay.openedFiles.Any(f => f.path == path))
         {
-            relay.openedFiles.Add(new FileDelegate.Data(path, JsonUtility.ToJson(result)));
-            relay.onQuit += () =>
+            var json = JsonUtility.ToJson(result);
+            relay.openedFiles.Add(new FileDelegate.Data(path, json));
+            // A file this run could not read is the player's only copy: it is never written over.
+            if (opened.savable)
             {
-                if (settings.logType.HasFlag(LogType.Info)) Debug.Log(string.Format("File saved, event {0}\n{1}", "OnApplicationQuit", path));
-                Save(result);
-            };
-            if (settings.saveEvent.HasFlag(SaveEvent.OnPause))
-                relay.onPause += status =>
+                var tracked = relay.Track(result, opened.written ? json : null);
+                relay.onQuit += () =>
                 {
-                    if (!status) return;
-                    if (settings.logType.HasFlag(LogType.Info)) Debug.Log(string.Format("File saved, event {0}\n{1}", "OnApplicationPause(bool status)", path));
+                    if (settings.logType.HasFlag(LogType.Info)) Debug.Log(string.Format("File saved, event {0}\n{1}", "OnApplicationQuit", path));
                     Save(result);
+                    tracked.lastWritten = JsonUtility.ToJson(result);
                 };
+                if (settings.saveEvent.HasFlag(SaveEvent.OnPause))
+                    relay.onPause += status =>
+                    {
+                        if (!status) return;
+                        if (settings.logType.HasFlag(LogType.Info)) Debug.Log(string.Format("File saved, event {0}\n{1}", "OnApplicationPause(bool status)", path));
+                        Save(result);
+                        tracked.lastWritten = JsonUtility.ToJson(result);
+                    };
+            }
         }
         if (settings.logType.HasFlag(LogType.Info)) Debug.Log("File Openned.\n" + path);
         return result;
@@ -52,45 +59,68 @@ public static class File
         OnWorker(() => { Write(file.path, file, settings); return true; });
     }
 
+    /// <summary>Writes the object when its JSON differs from <paramref name="lastWritten"/>; the JSON now on disk.</summary>
+    internal static string SaveIfChanged(Serializable file, string lastWritten)
+    {
+        var json = JsonUtility.ToJson(file);
+        if (json == lastWritten) return lastWritten;
+        var settings = Device.instance ?? throw new InvalidOperationException("The \"Device\" settings resource is missing");
+        OnWorker(() => { WriteJson(file.path, json, settings); return true; });
+        return json;
+    }
+
     public static void Delete(string path) => System.IO.File.Delete(path);
 
-    private static (string failure, string keptAt, Exception writeError) ReadOrCreate(string path, Serializable result, Device settings)
+    private readonly record struct Opened(string failure, string keptAt, string problem, bool savable, bool written);
+
+    private static Opened ReadOrCreate(string path, Serializable result, Device settings)
     {
+        var name = Path.GetFileName(path);
+        if (Directory.Exists(path))
+            return new Opened(null, null, $"[ZL.File] {path} is a folder, not a data file; {name} is kept in memory only this run", false, false);
         string failure = null, keptAt = null;
         if (System.IO.File.Exists(path))
         {
+            byte[] bytes;
+            try { bytes = System.IO.File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new Opened(null, null, $"[ZL.File] {path} could not be read ({e.Message}); this run starts from the defaults and leaves the file as it is", false, false);
+            }
             try
             {
                 var json = settings.encrypt
-                    ? Cryptography.Decrypt(NrbfString.Read(System.IO.File.ReadAllBytes(path)), settings)
-                    : System.IO.File.ReadAllText(path, Encoding.UTF8);
+                    ? Cryptography.Decrypt(NrbfString.Read(bytes), settings)
+                    : Encoding.UTF8.GetString(bytes);
                 if (!json.TrimStart().StartsWith('{')) throw new FormatException("the text is not a JSON object");
                 JsonUtility.FromJsonOverwrite(json, result);
-                return (null, null, null);
+                return new Opened(null, null, null, true, true);
             }
             catch (Exception e)
             {
-                // The damaged file is kept aside rather than deleted, then a fresh one is written.
+                // The damaged file is kept aside, under a name no earlier backup has, then a fresh one is written.
                 failure = e.Message;
-                keptAt = path + DamagedSuffix;
-                try { System.IO.File.Move(path, keptAt, overwrite: true); }
-                catch (Exception) { keptAt = null; TryDelete(path); }
                 ResetFields(result);
+                try { keptAt = AtomicFile.MoveAside(path, DamagedSuffix); }
+                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                {
+                    return new Opened(failure, null, $"[ZL.File] {path} could not be set aside ({moveError.Message}); it is left as it is and not written this run", false, false);
+                }
             }
         }
         try { Write(path, result, settings); }
-        catch (Exception e) { return (failure, keptAt, e); }
-        return (failure, keptAt, null);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The object is in memory and is written again later; a failed first write does not stop the game.
+            return new Opened(failure, keptAt, $"[ZL.File] {path} could not be written yet: {e.Message}", true, false);
+        }
+        return new Opened(failure, keptAt, null, true, true);
     }
 
-    private static void TryDelete(string path)
-    {
-        try { System.IO.File.Delete(path); } catch (Exception) { /* the write that follows reports the problem */ }
-    }
+    private static void Write(string path, Serializable obj, Device settings) => WriteJson(path, JsonUtility.ToJson(obj), settings);
 
-    private static void Write(string path, Serializable obj, Device settings)
+    private static void WriteJson(string path, string json, Device settings)
     {
-        var json = JsonUtility.ToJson(obj);
         if (settings.encrypt) AtomicFile.WriteAllBytes(path, NrbfString.Write(Cryptography.Encrypt(json, settings)));
         else AtomicFile.WriteAllText(path, json);
     }
@@ -107,7 +137,7 @@ public static class File
         if (settings.logType.HasFlag(LogType.Error))
             Debug.LogError("Can't deserialize, file format not found.\nAttemping create another file. \n" + failure);
         // Losing a player's data is never silent.
-        Debug.LogWarning($"[ZL.File] {Path.GetFileName(path)} could not be read and starts again from its defaults" +
+        Debug.LogWarning($"[ZL.File] {path} could not be read ({failure}) and starts again from its defaults" +
                          (keptAt != null ? $"; the damaged file is kept as {Path.GetFileName(keptAt)}" : ""));
     }
 

@@ -22,14 +22,45 @@ public class FileDelegate : Scripton<FileDelegate>
 
     public List<Data> openedFiles = new();
 
+    /// <summary>An opened file and the JSON last written for it (null: not written yet).</summary>
+    internal sealed class Tracked
+    {
+        public readonly Serializable file;
+        public string lastWritten;
+        public Tracked(Serializable file, string lastWritten) { this.file = file; this.lastWritten = lastWritten; }
+    }
+
+    private readonly List<Tracked> tracked = new();
+
+    internal Tracked Track(Serializable file, string lastWritten)
+    {
+        var t = new Tracked(file, lastWritten);
+        tracked.Add(t);
+        return t;
+    }
+
     protected override void Awake()
     {
         Application.quitting += RaiseQuit;
+        // Every opened file is written soon after it changes, not only at quit: a kill keeps the unlock.
+        StoreKeeper.Register(this, "ZL files", SaveChanged);
     }
 
     protected override void OnDestroy()
     {
         Application.quitting -= RaiseQuit;
+        StoreKeeper.Unregister(this);
+    }
+
+    private void SaveChanged()
+    {
+        Exception first = null;
+        foreach (var t in tracked)
+        {
+            try { t.lastWritten = File.SaveIfChanged(t.file, t.lastWritten); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { first ??= new IOException($"{t.file.path}: {e.Message}", e); }
+        }
+        if (first != null) throw first;
     }
 
     protected override void OnApplicationPause(bool paused) => Raise(onPause, h => ((Action<bool>)h)(paused));
@@ -43,6 +74,7 @@ public class FileDelegate : Scripton<FileDelegate>
         foreach (var h in handlers.GetInvocationList())
         {
             try { call(h); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Debug.LogError($"[ZL.File] a data file could not be written: {e.Message}"); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }

@@ -120,23 +120,57 @@ public sealed class FileStoreTests : GameTest
     }
 
     [Fact]
-    public void PauseWritesOnlyWhenSoSetAndOnlyGoingToTheBackground()
+    public void PauseAndFocusLossWriteWhatChangedWhateverTheSaveEventSays()
     {
-        Settings.saveEvent = SaveEvent.OnPause;
-        Progress.instance.level = 3;
+        Assert.Equal(SaveEvent.OnQuit, Settings.saveEvent);
         var path = DataFile("(Squishbox.Game.Tests.Zl.Progress).ea");
+        Progress.instance.level = 3;
 
         PlayerLoop.SendApplicationPause(true);
         Assert.Contains("\"level\":3", System.IO.File.ReadAllText(path));
 
         Progress.instance.level = 4;
-        PlayerLoop.SendApplicationPause(false);
+        PlayerLoop.SendApplicationPause(false); // coming back writes nothing
         Assert.Contains("\"level\":3", System.IO.File.ReadAllText(path));
 
-        NewRun(encrypt: false); // quit-only settings
-        Progress.instance.level = 5;
-        PlayerLoop.SendApplicationPause(true);
-        Assert.Contains("\"level\":3", System.IO.File.ReadAllText(path));
+        PlayerLoop.SendApplicationFocus(false);
+        Assert.Contains("\"level\":4", System.IO.File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void AChangeReachesDiskWithinASecondWithoutAnyQuitOrPause()
+    {
+        StoreKeeper.ClockMillis = () => (long)(Squishbox.Engine.Time.realtimeSinceStartupAsDouble * 1000);
+        var path = DataFile("(Squishbox.Game.Tests.Zl.Progress).ea");
+        Progress.instance.level = 1;
+        Step();
+        var written = System.IO.File.GetLastWriteTimeUtc(path);
+
+        StepSeconds(2);
+        Assert.Equal(written, System.IO.File.GetLastWriteTimeUtc(path)); // nothing changed, nothing written
+
+        Progress.instance.unlocked[1] = true;
+        ZL.PlayerPrefs.SetBool("model_4", false);
+        Squishbox.Engine.PlayerPrefs.SetInt("gdpr", 0);
+        StepSeconds(1);
+
+        Assert.Contains("\"unlocked\":[false,true,false]", System.IO.File.ReadAllText(path));
+        Assert.Contains("model_4", System.IO.File.ReadAllText(DataFile(PrefsFile)));
+        Assert.Contains("\"gdpr\": 0", System.IO.File.ReadAllText(DataFile("prefs.json")));
+    }
+
+    [Fact]
+    public void EveryDamagedCopyIsKeptUnderANameOfItsOwn()
+    {
+        var path = DataFile("(Squishbox.Game.Tests.Zl.Progress).ea");
+        var damaged = new[] { "first damage", "second damage", "third damage" };
+        foreach (var text in damaged)
+        {
+            NewRun(encrypt: false);
+            System.IO.File.WriteAllText(path, text);
+            Assert.Equal(1, Progress.instance.level);
+        }
+        Assert.Equal(damaged, new[] { path + ".bad", path + ".bad.2", path + ".bad.3" }.Select(System.IO.File.ReadAllText));
     }
 
     [Fact]
@@ -167,28 +201,50 @@ public sealed class FileStoreTests : GameTest
 
         Quit();
 
-        Assert.Contains(LogsOf(LogType.Exception), l => l.Length > 0);
+        Assert.Contains(LogsOf(LogType.Error), l => l.Contains(PrefsFile));
+        Assert.Empty(LogsOf(LogType.Exception));
         Assert.Contains("\"level\":8", System.IO.File.ReadAllText(DataFile("(Squishbox.Game.Tests.Zl.Progress).ea")));
     }
 
     [Fact]
-    public void AFirstWriteThatFailsDoesNotStopTheGame()
+    public void AFolderWhereAFileShouldBeIsReportedPlainlyAndLeftAlone()
     {
         Directory.CreateDirectory(Path.Combine(DataFile(PrefsFile), "blocker"));
         Assert.Equal(3, ZL.PlayerPrefs.GetInt("n", 3));
-        Assert.NotEmpty(LogsOf(LogType.Exception));
+        ZL.PlayerPrefs.SetInt("n", 4);
+        Quit();
+        Assert.Equal(4, ZL.PlayerPrefs.GetInt("n", 3));
+        Assert.True(Directory.Exists(Path.Combine(DataFile(PrefsFile), "blocker")));
+        Assert.Single(LogsOf(LogType.Warning), l => l.Contains(PrefsFile) && l.Contains("folder"));
+        Assert.Empty(LogsOf(LogType.Exception));
+        Assert.Empty(LogsOf(LogType.Error));
     }
 
     [Theory]
-    [InlineData("{\"fileStore\":{\"encrypt\":true}}", false)]
-    [InlineData("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"01001101011010011001\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110-too-short\"}}", false)]
-    [InlineData("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"01001101011010011001\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110100101101001\"}}", true)]
-    public void UnusableKeyMaterialTurnsEncryptionOffRatherThanLosingFiles(string settingsJson, bool encrypts)
+    [InlineData("{\"fileStore\":{\"encrypt\":true}}", "fileStore.encrypt")]
+    [InlineData("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"01001101011010011001\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110-too-short\"}}", "fileStore.viKey")]
+    [InlineData("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"short\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110100101101001\"}}", "fileStore.passwordHash")]
+    [InlineData("{\"fileStore\":{\"encrypt\":\"maybe\"}}", "fileStore.encrypt")]
+    [InlineData("{\"fileStore\":{\"encrypt\":null}}", "fileStore.encrypt")]
+    [InlineData("{\"fileStore\":null}", "\"fileStore\"")]
+    [InlineData("{\"fileStore\":\"none\"}", "\"fileStore\"")]
+    [InlineData("{\"fileStore\":{\"saveEvent\":7}}", "fileStore.saveEvent")]
+    [InlineData("{\"fileStore\":{\"fileType\":\"/x\"}}", "fileStore.fileType")]
+    public void UnusableSettingsRefuseTheFileStoreNamingTheKeyAndNeverItsValue(string settingsJson, string named)
     {
-        var device = Device.FromSettings(AppSettings.Parse(settingsJson));
-        Assert.Equal(encrypts, device.encrypt);
-        Assert.Equal(encrypts, !LogsOf(LogType.Error).Any());
-        Assert.DoesNotContain(Logs, l => l.message.Contains("0110-too-short"));
+        var e = Assert.Throws<AppSettingsException>(() => Device.FromSettings(AppSettings.Parse(settingsJson)));
+        Assert.Contains(named, e.Message);
+        Assert.DoesNotContain("0110-too-short", e.Message);
+        Assert.DoesNotContain("short\"", e.Message);
+    }
+
+    [Fact]
+    public void UsableSettingsAreTakenAsTheyAre()
+    {
+        var device = Device.FromSettings(AppSettings.Parse("{\"fileStore\":{\"encrypt\":true,\"passwordHash\":\"01001101011010011001\",\"saltKey\":\"110100101101001011\",\"viKey\":\"0110100101101001\",\"saveEvent\":1}}"));
+        Assert.True(device.encrypt);
+        Assert.Equal(SaveEvent.OnPause, device.saveEvent);
+        Assert.False(Device.FromSettings(AppSettings.Parse("{}")).encrypt);
     }
 
     [Fact]

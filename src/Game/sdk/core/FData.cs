@@ -16,22 +16,38 @@ public class FData : FSingleton<FData>, IFEssential
 
     public readonly ConcurrentDictionary<string, string> cache = new();
     private readonly FFile file;
+    private long version;
+    private long savedVersion;
+    private bool readOnly;
 
     public FData()
     {
         file = new FFile(DataFile);
         Read();
+        // Written soon after each change too (the session count, first dates, sequence numbers), not
+        // only at a game stop that a killed process never reaches.
+        StoreKeeper.Register(this, "SDK store", SaveIfChanged);
     }
+
+    private void Changed() => Interlocked.Increment(ref version);
 
     public string FilePath => file.FullPath;
 
     private void Read()
     {
         string text;
-        try { text = file.Load(); }
-        catch (Exception e)
+        if (Directory.Exists(file.FullPath))
         {
-            Debug.LogWarning($"SDK store {file} cannot be read, starting empty: {e.Message}");
+            readOnly = true;
+            Debug.LogWarning($"SDK store {file} is a folder; the store is kept in memory only this run");
+            return;
+        }
+        try { text = file.Load(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // There but unreadable: the file may hold everything, so this run never writes over it.
+            readOnly = true;
+            Debug.LogWarning($"SDK store {file} cannot be read ({e.Message}); starting empty and leaving the file as it is");
             return;
         }
         if (string.IsNullOrWhiteSpace(text)) return;
@@ -52,9 +68,18 @@ public class FData : FSingleton<FData>, IFEssential
         catch (Exception e)
         {
             cache.Clear();
-            // Keep the damaged file beside the new one: the next stop would otherwise overwrite it.
-            try { File.Copy(file.FullPath, file.FullPath + ".unreadable", overwrite: true); } catch { /* best effort */ }
-            Debug.LogWarning($"SDK store {file} is unreadable, starting empty: {e.Message}");
+            // Keep the damaged file beside the new one, under a name of its own: the next write would
+            // otherwise replace the only copy, and a second damaged file would replace the first backup.
+            try
+            {
+                var kept = AtomicFile.CopyAside(file.FullPath, ".unreadable");
+                Debug.LogWarning($"SDK store {file} is unreadable ({e.Message}); starting empty, the file is kept as {Path.GetFileName(kept)}");
+            }
+            catch (Exception copyError) when (copyError is IOException or UnauthorizedAccessException)
+            {
+                readOnly = true;
+                Debug.LogWarning($"SDK store {file} is unreadable ({e.Message}) and could not be copied aside ({copyError.Message}); starting empty and leaving it as it is");
+            }
         }
     }
 
@@ -97,9 +122,16 @@ public class FData : FSingleton<FData>, IFEssential
 
     // ---- writing ----
 
-    public void Save<T>(string key, T value) => cache[key] = Encode(value);
+    public void Save<T>(string key, T value)
+    {
+        cache[key] = Encode(value);
+        Changed();
+    }
 
-    public void Delete(string key) => cache.TryRemove(key, out _);
+    public void Delete(string key)
+    {
+        if (cache.TryRemove(key, out _)) Changed();
+    }
 
     /// <summary>
     /// Calls <paramref name="function"/> with whether the key is present and its decoded value (the
@@ -113,12 +145,14 @@ public class FData : FSingleton<FData>, IFEssential
             if (cache.TryGetValue(key, out var oldText))
             {
                 var next = function(true, Decode(key, oldText, default(T)));
-                if (cache.TryUpdate(key, Encode(next), oldText)) return next;
+                var text = Encode(next);
+                if (text == oldText) return next;
+                if (cache.TryUpdate(key, text, oldText)) { Changed(); return next; }
             }
             else
             {
                 var next = function(false, default);
-                if (cache.TryAdd(key, Encode(next))) return next;
+                if (cache.TryAdd(key, Encode(next))) { Changed(); return next; }
             }
         }
     }
@@ -136,7 +170,7 @@ public class FData : FSingleton<FData>, IFEssential
         while (cache.TryGetValue(key, out var oldText))
         {
             var next = function(Decode(key, oldText, default(T)));
-            if (cache.TryUpdate(key, Encode(next), oldText)) { present = true; result = next; break; }
+            if (cache.TryUpdate(key, Encode(next), oldText)) { Changed(); present = true; result = next; break; }
         }
         return (present, result);
     }
@@ -153,8 +187,17 @@ public class FData : FSingleton<FData>, IFEssential
     /// <summary>Writes the whole store to its file.</summary>
     public void SaveData()
     {
+        if (readOnly) return;
+        long at = Interlocked.Read(ref version);
         var snapshot = new SortedDictionary<string, string>(cache.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal);
         file.Save(JsonSerializer.Serialize(snapshot, SdkJson.Options));
+        Interlocked.Exchange(ref savedVersion, at);
+    }
+
+    /// <summary>Writes the store when it changed since its last write.</summary>
+    public void SaveIfChanged()
+    {
+        if (Interlocked.Read(ref version) != Interlocked.Read(ref savedVersion)) SaveData();
     }
 
     public void OnPreContinue() { }

@@ -38,12 +38,7 @@ public class FFile
 
     public void Save(object value) => Save(SdkJson.Serialize(value));
 
-    public void Save(string text)
-    {
-        var temp = FullPath + ".tmp";
-        File.WriteAllText(temp, text ?? "");
-        File.Move(temp, FullPath, overwrite: true);
-    }
+    public void Save(string text) => AtomicFile.WriteAllText(FullPath, text ?? "");
 
     public void Append(string text) => File.AppendAllText(FullPath, text ?? "");
 
