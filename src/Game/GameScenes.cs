@@ -25,5 +25,6 @@ public static class GameScenes
         ModeCatalog.Add(Toys.PopIt.PopItScene.Entry);
         ModeCatalog.Add(Toys.PopToy.PopToyScene.Entry);
         ModeCatalog.Add(Toys.PopSheet.PopSheetScene.Entry);
+        ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
     }
 }

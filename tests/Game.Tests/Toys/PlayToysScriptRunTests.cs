@@ -1,0 +1,85 @@
+using System.Text.Json;
+using Squishbox.Desktop;
+using Squishbox.Engine;
+using Xunit;
+
+namespace Squishbox.Game.Tests.Toys;
+
+/// <summary>The drawing, cradle and metal-ball toys on the real headless host, driven by input scripts as the command line runs them.</summary>
+public class PlayToysScriptRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishbox-playtoys-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Runs one scene with a script (after the consent form) and returns the dump's components by type.</summary>
+    private List<(JsonElement obj, JsonElement fields)> Run(int scene, float seconds, string script, List<string> log)
+    {
+        Directory.CreateDirectory(_dir);
+        var scriptFile = Path.Combine(_dir, $"script{scene}.txt");
+        File.WriteAllText(scriptFile, "0.10 down @ConsentAccept\n0.13 up @ConsentAccept\n" + script);
+        var dump = Path.Combine(_dir, $"dump{scene}.json");
+        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", scene.ToString(), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seed", "7", "--script", scriptFile, "--dump", dump });
+        LoadHooks.Reset();
+        ZL.Serializable<MainMenu.Data>.ForgetForTests();
+        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
+        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
+        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
+        ZL.Audio.ResetForTests();
+        ZL.Audio.ForgetSourcesForTests();
+        Action<string, string, LogType> record = (m, _, t) => { lock (log) log.Add(t + " " + m); };
+        Debug.logMessageReceived += record;
+        try
+        {
+            GameHost.Create(new HeadlessBackend(), options).Run();
+        }
+        finally
+        {
+            Debug.logMessageReceived -= record;
+            Debug.EchoToConsole = false;
+        }
+        Assert.DoesNotContain(log, l => l.Contains("line skipped"));
+        var bad = log.Where(l => l.StartsWith("Exception")).ToList();
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        return doc.RootElement.GetProperty("objects").EnumerateArray()
+            .SelectMany(o => o.GetProperty("components").EnumerateArray().Select(c => (o.Clone(), c.Clone()))).ToList();
+    }
+
+    [Fact]
+    public void A_script_stroke_across_the_canvas_paints_pixels_along_its_path()
+    {
+        var log = new List<string>();
+        var components = Run(Squishbox.Game.Toys.Drawing.DrawingScene.BuildIndex, 3f,
+            "1.00 down @Canvas\n1.10 move 0.75 0.62\n1.20 move 0.8 0.45\n1.30 up 0.8 0.45\n", log);
+        var drawable = components.Single(x => x.fields.GetProperty("type").GetString() == "Drawable").fields.GetProperty("fields");
+        Assert.Equal(0f, drawable.GetProperty("previous_drag_position").GetProperty("x").GetSingle());   // the stroke ended
+        // The page itself: painted from the canvas centre (less the pen offset) to the far points of the stroke.
+        var texture = Drawable.drawable.drawable_texture;
+        int painted = texture.PixelsNoCopy.Count(p => p.a > 0);
+        Assert.True(painted > 4000, $"painted {painted} pixels");
+        var c = Drawable.drawable;
+        float k = c.drawable_sprite.rect.width / c.drawable_sprite.bounds.size.x;
+        Vector2 PixelOf(Vector2 screen)
+        {
+            var cam = Camera.main;
+            float depth = cam.WorldToScreenPoint(c.transform.position).z;
+            var w = cam.ScreenToWorldPoint(new Vector3(screen.x, screen.y, depth)) + c.Offset;
+            var local = c.transform.InverseTransformPoint(w);
+            return new Vector2(texture.width / 2f + local.x * k, texture.height / 2f + local.y * k);
+        }
+        var start = PixelOf(InputScript.ResolveTarget("Canvas")!.Value);
+        var mid = PixelOf(new Vector2(0.75f * Screen.width, 0.62f * Screen.height));
+        for (int i = 0; i <= 20; i++)
+        {
+            var p = Vector2.Lerp(start, mid, i / 20f);
+            Assert.True(texture.GetPixel((int)p.x, (int)p.y).a > 0.5f, $"unpainted at {p}");
+        }
+    }
+
+    public void Dispose()
+    {
+        PlayerLoop.ResetWorld();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
