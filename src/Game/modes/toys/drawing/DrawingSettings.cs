@@ -105,11 +105,7 @@ public class DrawingSettings : MonoBehaviour
         CurrentArt += step;
         if (CurrentArt < 0) CurrentArt = Arts.Length - 1;
         else if (CurrentArt > Arts.Length - 1) CurrentArt = 0;
-        if (!ToyPattern.WindowOpen)
-        {
-            continueBtn.SetActive(true);
-            return;
-        }
+        if (!ContinueGate.Pass(continueBtn)) return;   // the index has moved; the picture waits for continue
         OnClickClear();
         ChangeArt(CurrentArt);
     }
@@ -141,9 +137,7 @@ public class DrawingSettings : MonoBehaviour
 
     public void OnClick_ContinueBtn()
     {
-        ToyPattern.ButtonClick();
-        ToyPattern.ShowInterstitial();
-        continueBtn.SetActive(false);
+        ContinueGate.Click(continueBtn, sound: true);
         OnClickChangeArt(0);
     }
 
