@@ -89,7 +89,7 @@ public sealed class FileStoreTests : GameTest
         {
             "garbage" => Encoding.UTF8.GetBytes("\u0001not a save at all }{"),
             "truncated" => good[..(good.Length * 2 / 3)],
-            "empty" => Array.Empty<byte>(),
+            "empty" => System.Array.Empty<byte>(),
             "other key" => NrbfString.Write(Cryptography.Encrypt(JsonUtility.ToJson(new Progress { level = 9 }), OtherSalt())),
             _ => Encoding.UTF8.GetBytes(JsonUtility.ToJson(new Progress { level = 9 })),
         };
