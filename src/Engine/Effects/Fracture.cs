@@ -71,6 +71,9 @@ public sealed class Fracture : MonoBehaviour
         float extentSum = pieces.Sum(p => MathF.Pow(MeshSlicer.Extent(p), 3f));
 
         Hide(body);
+        var ls = transform.lossyScale;
+        float size = (sourceMesh != null ? sourceMesh.bounds.size.magnitude : 1.732f) * MathF.Max(MathF.Abs(ls.x), MathF.Max(MathF.Abs(ls.y), MathF.Abs(ls.z)));
+        GetComponent<FractureChips>()?.Burst(centre, velocity, size);
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];

@@ -74,4 +74,46 @@ public class FractureTests : EngineTest
         Assert.False(vase.isBroken);
         Assert.InRange(vase.transform.position.y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void A_break_with_chips_throws_out_chips_and_dust_beside_the_pieces_and_they_clear_away()
+    {
+        PhysicsScene.Floor();
+        var holder = new GameObject("Holder").transform;
+        var vase = Vase(holder);
+        var chips = vase.gameObject.AddComponent<FractureChips>();
+        chips.chipColor = Color.blue;
+        vase.Initialize();
+        StepSeconds(1.0f);
+        Assert.True(vase.isBroken);
+        var sprays = holder.GetComponentsInChildren<ParticleSystem>();
+        Assert.Equal(new[] { "Vase Chips", "Vase Dust" }, sprays.Select(p => p.name).OrderBy(n => n));
+        var chipSpray = sprays.Single(p => p.name == "Vase Chips");
+        Assert.InRange(chipSpray.particleCount, 1, chips.chipCount);
+        var live = new Particle[64];
+        int n = chipSpray.GetParticles(live);
+        // The chips fly apart from where it broke, spinning.
+        Assert.Contains(live.Take(n), p => (chipSpray.ToWorld(p.position) - vase.transform.position).magnitude > 0.05f);
+        Assert.Contains(live.Take(n), p => p.rotation != 0f);
+
+        StepSeconds(2f);
+        Assert.Empty(holder.GetComponentsInChildren<ParticleSystem>());
+    }
+
+    [Fact]
+    public void Removing_the_holder_takes_the_pieces_and_the_chips_with_it()
+    {
+        PhysicsScene.Floor();
+        var holder = new GameObject("Holder");
+        var vase = Vase(holder.transform);
+        vase.gameObject.AddComponent<FractureChips>();
+        vase.Initialize();
+        StepSeconds(1.0f);
+        Assert.True(vase.isBroken);
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<FracturePiece>());
+        EngineObject.Destroy(holder);
+        Step();
+        Assert.Empty(EngineObject.FindObjectsOfType<FracturePiece>());
+        Assert.Empty(EngineObject.FindObjectsOfType<ParticleSystem>());
+    }
 }
