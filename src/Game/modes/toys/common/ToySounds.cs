@@ -8,7 +8,7 @@ public static class ToySounds
     private const int Rate = SoundSynth.SampleRate;
     private static readonly Dictionary<string, AudioClip> Cache = new();
 
-    private static AudioClip Cached(string key, Func<float[]> make)
+    internal static AudioClip Cached(string key, Func<float[]> make)
     {
         if (Cache.TryGetValue(key, out var c) && c) return c;
         var s = make();
