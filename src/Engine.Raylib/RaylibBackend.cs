@@ -81,6 +81,7 @@ public sealed class RaylibBackend : IHostBackend
         _ui = new UiRenderer(_textures, _fonts);
         _audio = new RaylibAudioOutput(_options.Audio);
         AudioOutput.Install(_audio);
+        Clipboard.Install(new RaylibClipboard());
         _clock.Start();
         _lastFrame = 0;
         Debug.Log($"Window open: {Screen.width}x{Screen.height}, renderer {RL.Rlgl.GetVersion()}");
@@ -219,6 +220,7 @@ public sealed class RaylibBackend : IHostBackend
         if (!_open) return;
         _open = false;
         AudioOutput.Install(null);
+        Clipboard.Install(null);
         _audio?.Dispose();
         TextLayout.metrics = TextLayout.Approximate;
         _ui?.Dispose();
