@@ -26,6 +26,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.PopToy.PopToyScene.Entry);
         ModeCatalog.Add(Toys.PopSheet.PopSheetScene.Entry);
         ModeCatalog.Add(Toys.Darts.DartsScene.Entry);
+        ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
     }
 }
