@@ -45,12 +45,7 @@ public class Pump : MonoBehaviour
     /// <summary>A press on the pump.</summary>
     public void Press()
     {
-        if (!canClick) return;
-        if (!ToyPattern.WindowOpen)
-        {
-            continueBtn.SetActive(true);
-            return;
-        }
+        if (!canClick || !ContinueGate.Pass(continueBtn)) return;
         canClick = false;
         countClick += 1;
         StartCoroutine(Pumping());
@@ -91,10 +86,5 @@ public class Pump : MonoBehaviour
         canClick = true;
     }
 
-    public void OnClick_ContinueBtn()
-    {
-        ToyPattern.ButtonClick();
-        ToyPattern.ShowInterstitial();
-        continueBtn.SetActive(false);
-    }
+    public void OnClick_ContinueBtn() => ContinueGate.Click(continueBtn, sound: true);
 }
