@@ -53,7 +53,7 @@ namespace ZL
     /// </summary>
     public class Pool : ScriptableSingleton<Pool>
     {
-        public PoolInfo[] initData = Array.Empty<PoolInfo>();
+        public PoolInfo[] initData = System.Array.Empty<PoolInfo>();
         private readonly Dictionary<string, int> poolHolder = new();
         private readonly List<List<GameObject>> poolList = new();
         private GameObject inst;
