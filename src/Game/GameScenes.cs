@@ -28,5 +28,6 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Darts.DartsScene.Entry);
         ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
+        ModeCatalog.Add(Toys.Cradle.NewtonCradleScene.Entry);
     }
 }

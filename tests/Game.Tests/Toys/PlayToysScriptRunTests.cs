@@ -77,6 +77,22 @@ public class PlayToysScriptRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_script_that_pulls_the_first_cradle_ball_and_lets_go_swings_the_last_ball_out()
+    {
+        var log = new List<string>();
+        var components = Run(Squishbox.Game.Toys.Cradle.NewtonCradleScene.BuildIndex, 4.1f,
+            "1.00 down @Ball0\n1.10 move 0.12 0.55\n2.40 move 0.1 0.57\n2.50 up 0.1 0.57\n", log);
+        var balls = components.Where(x => x.fields.GetProperty("type").GetString() == "NewtonBall")
+            .ToDictionary(x => x.obj.GetProperty("name").GetString(), x => (x.obj, f: x.fields.GetProperty("fields")));
+        Assert.Equal(5, balls.Count);
+        float Out(string name) => balls[name].obj.GetProperty("position").GetProperty("x").GetSingle()
+                                  - balls[name].f.GetProperty("sleepPosition").GetProperty("x").GetSingle();
+        Assert.True(Out("Ball4") > 0.4f, $"the last ball is only {Out("Ball4")} out");
+        Assert.True(MathF.Abs(Out("Ball2")) < 0.2f, $"the middle ball is {Out("Ball2")} out");
+        Assert.False(balls["Ball0"].f.GetProperty("held").GetBoolean());
+    }
+
     public void Dispose()
     {
         PlayerLoop.ResetWorld();
