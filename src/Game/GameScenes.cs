@@ -25,6 +25,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.PopIt.PopItScene.Entry);
         ModeCatalog.Add(Toys.PopToy.PopToyScene.Entry);
         ModeCatalog.Add(Toys.PopSheet.PopSheetScene.Entry);
+        ModeCatalog.Add(Toys.Fidget.FidgetSpinnerScene.Entry);
         ModeCatalog.Add(Toys.Darts.DartsScene.Entry);
         ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);

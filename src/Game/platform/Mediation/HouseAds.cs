@@ -27,9 +27,12 @@ public static class HouseAds
     private static readonly HouseAd[] BuiltIn =
     {
         new() { ModeName = "PopIt", Title = "Pop It!", Tagline = "Press every bubble. Pop, pop, pop!", Colour = UiKit.Pink, Paint = HouseAdArt.PopIt },
-        new() { ModeName = "Spinner", Title = "Fidget Spinner", Tagline = "Flick it and watch it whirl!", Colour = UiKit.Sky, Paint = HouseAdArt.Spinner },
+        new() { ModeName = "FidgetSpinner", Title = "Fidget Spinner", Tagline = "Flick it and watch it whirl!", Colour = UiKit.Sky, Paint = HouseAdArt.Spinner },
         new() { ModeName = "SquishyBall", Title = "Squishy Ball", Tagline = "Squeeze the ball, feel the squish!", Colour = UiKit.Mint, Paint = HouseAdArt.SquishyBall },
         new() { ModeName = "PopToy", Title = "Pop Toy", Tagline = "Pick a colour, press every bubble!", Colour = UiKit.Mint, Paint = HouseAdArt.PopIt },
+        new() { ModeName = "FidgetCube", Title = "Fidget Cube", Tagline = "Click it, flick it, roll it, spin it!", Colour = UiKit.Butter, Paint = HouseAdArt.PopIt },
+        new() { ModeName = "LieDetector", Title = "Lie Detector", Tagline = "Truth or lie? Put a finger on it.", Colour = UiKit.Peach, Paint = HouseAdArt.PopIt },
+        new() { ModeName = "Bean", Title = "Squeeze Bean", Tagline = "Squeeze the bean until it squeaks!", Colour = UiKit.Pink, Paint = HouseAdArt.PopIt },
         new() { ModeName = "PopSheet", Title = "Bubble Wrap", Tagline = "Bubble wrap that never runs out.", Colour = UiKit.Lilac, Paint = HouseAdArt.PopIt },
     };
 

@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Squishbox.Desktop;
+using Squishbox.Engine;
+using Xunit;
+
+namespace Squishbox.Game.Tests.Toys;
+
+/// <summary>
+/// Each touch toy on the real headless host, played through its main path by an input script the way
+/// the command line runs it; the dump at the end shows the result.
+/// </summary>
+public class ToyScriptRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishbox-toyscript-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> _log = new();
+
+    /// <summary>Runs scene <paramref name="scene"/> for <paramref name="seconds"/> with the script; returns the dump's objects.</summary>
+    private List<JsonElement> Run(int scene, float seconds, string script)
+    {
+        Directory.CreateDirectory(_dir);
+        // A fresh data folder: the first run's consent form holds the clock until it is answered.
+        var scriptFile = Path.Combine(_dir, "script.txt");
+        File.WriteAllText(scriptFile, "0.10 down @ConsentAccept\n0.13 up @ConsentAccept\n" + script);
+        var dump = Path.Combine(_dir, "dump.json");
+        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", scene.ToString(), "--seconds",
+            seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--script", scriptFile, "--dump", dump });
+        LoadHooks.Reset();
+        ZL.Serializable<MainMenu.Data>.ForgetForTests();
+        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
+        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
+        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
+        ZL.Audio.ResetForTests();
+        ZL.Audio.ForgetSourcesForTests();
+        Action<string, string, LogType> record = (m, _, _) => { lock (_log) _log.Add(m); };
+        Debug.logMessageReceived += record;
+        try
+        {
+            GameHost.Create(new HeadlessBackend(), options).Run();
+        }
+        finally
+        {
+            Debug.logMessageReceived -= record;
+            Debug.EchoToConsole = false;
+        }
+        Assert.DoesNotContain(_log, l => l.Contains("line skipped"));
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
+        return doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.Clone()).ToList();
+    }
+
+    private static JsonElement Fields(List<JsonElement> objects, string type) => objects
+        .SelectMany(o => o.GetProperty("components").EnumerateArray())
+        .Single(c => c.GetProperty("type").GetString() == type).GetProperty("fields");
+
+    [Fact]
+    public void Fidget_spinner_continue_then_two_clockwise_flicks_and_a_counter_flick()
+    {
+        var objects = Run(5, 3f, """
+            0.50 down @ContinueButton
+            0.55 up @ContinueButton
+            1.00 down 0.3 0.7
+            1.05 move 0.5 0.72
+            1.10 up 0.7 0.7
+            1.30 down 0.8 0.7
+            1.35 move 0.8 0.5
+            1.40 up 0.8 0.3
+            1.60 down 0.2 0.7
+            1.65 move 0.2 0.5
+            1.70 up 0.2 0.3
+            """);
+        Assert.Contains("Show interstitial", _log);
+        var spinner = Fields(objects, "FidgetSpinnerController");
+        float speed = spinner.GetProperty("rotationSpeed").GetSingle();
+        Assert.InRange(speed, 6.5f, 9.5f);               // 10 + 10 − 10, less about 1.9 s of friction
+        Assert.True(spinner.GetProperty("currentEulerAngles").GetProperty("z").GetSingle() != 0f);
+    }
+
+    public void Dispose()
+    {
+        PlayerLoop.ResetWorld();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+}
