@@ -170,6 +170,9 @@ namespace ZL
                     if (go != null) go.SetActive(false);
         }
 
+        /// <summary>Forgets the asset and its copies' lists: the next read loads the asset again and sets it up once more.</summary>
+        public static void Forget() => ResetForTests();
+
         /// <summary>Every copy of a kind, free or handed out (for the pool's users and tests).</summary>
         public static IReadOnlyList<GameObject> CopiesOf(PoolList key) => KindOf(key, out _);
 
