@@ -31,5 +31,6 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Balloons.BalloonWallScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
         ModeCatalog.Add(Toys.Cradle.NewtonCradleScene.Entry);
+        ModeCatalog.Add(Levels.Billiards.BilliardsScene.Entry);
     }
 }
