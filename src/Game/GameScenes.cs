@@ -27,6 +27,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.PopSheet.PopSheetScene.Entry);
         ModeCatalog.Add(Toys.Fidget.FidgetSpinnerScene.Entry);
         ModeCatalog.Add(Toys.Darts.DartsScene.Entry);
+        ModeCatalog.Add(Toys.Crusher.CrusherScene.Entry);
         ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);
         ModeCatalog.Add(Toys.Balloons.BalloonWallScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
