@@ -1,4 +1,5 @@
 using Squishbox.Engine;
+using Pelora.PeloraCore.Scripts;
 using Pelora.PeloraCore.Scripts.Utils.FActions;
 using Squishbox.Game;
 
@@ -20,9 +21,10 @@ public static class GameHost
         if (backend.IsHeadless)
         {
             // Headless time runs far ahead of the clock; letting the SDK's worker threads finish after
-            // each frame keeps a headless run as it would be in real time.
-            host.FrameEnded += _ => FAction.WaitIdle(TimeSpan.FromSeconds(2));
-            host.Stopping += _ => FAction.WaitIdle(TimeSpan.FromSeconds(3));
+            // each frame keeps a headless run as it would be in real time. A network call that takes
+            // longer than a moment is not waited for: a hanging collector must not hang the run.
+            host.FrameEnded += _ => FAction.WaitIdle(TimeSpan.FromSeconds(2), PeloraMain.NetworkPatience);
+            host.Stopping += _ => FAction.WaitIdle(TimeSpan.FromSeconds(3), PeloraMain.NetworkPatience);
         }
         return host;
     }

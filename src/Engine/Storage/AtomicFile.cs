@@ -84,7 +84,8 @@ public static class AtomicFile
         return target;
     }
 
-    private static string FreeName(string wanted)
+    /// <summary><paramref name="wanted"/> when nothing has that name, else the first of wanted.2, .3, … that is free.</summary>
+    public static string FreeName(string wanted)
     {
         if (!File.Exists(wanted) && !Directory.Exists(wanted)) return wanted;
         for (int n = 2; ; n++)

@@ -107,9 +107,11 @@ public sealed class HeadlessAdsScriptTests : IDisposable
         var level = Assert.Single(records, p => p.Path == "/level-log").Wire;
         Assert.Equal("PopIt", level.Text("difficulty"));
         var init = Assert.Single(_server.Events(CoreEvents.CS_INIT_SESSION));
-        var sessionMode = Assert.Single(_server.Events(CoreEvents.CS_SESSION_MODE_LOG));
-        Assert.Equal("PopIt", sessionMode.Body.GetProperty("mode").GetString());
-        Assert.True(init.Seq < sessionMode.Seq);
+        // One on the way home, one for the second visit still being played at the quit.
+        var sessionModes = _server.Events(CoreEvents.CS_SESSION_MODE_LOG);
+        Assert.Equal(2, sessionModes.Count);
+        Assert.All(sessionModes, m => Assert.Equal("PopIt", m.Body.GetProperty("mode").GetString()));
+        Assert.True(init.Seq < sessionModes[0].Seq);
 
         var events = File.ReadAllLines(Path.Combine(_dir.Path, "data-folder", "attribution.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
             .Where(e => e.GetProperty("kind").GetString() == "event").Select(e => e.GetProperty("event").GetString()).ToList();

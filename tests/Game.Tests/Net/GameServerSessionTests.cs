@@ -57,6 +57,31 @@ public sealed class GameServerSessionTests : IDisposable
     }
 
     [Fact]
+    public void TheAccountCodeReachesDiskWithoutAQuitAndAnAnswerWithoutACodeKeepsIt()
+    {
+        server.NextCode(57);
+        var prefs = Path.Combine(data.Path, PlayerPrefs.FileName);
+        using (var run = Start())
+        {
+            WaitOnline(run);
+            // Written while the game runs: a run killed now keeps its account.
+            run.WaitFor(() => File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"psdk_key_code\": 57"), "the code on disk");
+
+            foreach (var body in new[] { "{}", "{\"status\":0,\"code\":-4}" })
+            {
+                server.Push(CoreEvents.SC_INIT_SESSION, body);
+                run.WaitFor(() => run.LogText.Split('\n').Count(l => l.Contains("without a valid account code; keeping code 57")) == (body == "{}" ? 1 : 2), "the answer " + body);
+            }
+            run.Frames(30);
+            Assert.Equal(57, AccountManager.Instance.Code);
+            Assert.True(NetManager.Instance.IsOnline());
+        }
+        Assert.Contains("\"psdk_key_code\": 57", File.ReadAllText(prefs));
+        using (var run = Start()) WaitOnline(run);
+        Assert.Equal("57", server.Connections()[^1].Query["code"]);
+    }
+
+    [Fact]
     public void InitSessionCarriesEveryFieldOfItsTableInOrder()
     {
         using var run = Start();

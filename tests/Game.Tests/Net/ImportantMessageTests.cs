@@ -69,15 +69,57 @@ public sealed class ImportantMessageTests : IDisposable
     }
 
     [Fact]
-    public void ADamagedQueueFileIsReportedAndKeptAsideNotOverwritten()
+    public void AnUnreadableQueueFileIsReportedByNameAndKeptAsideNotOverwritten()
     {
-        File.WriteAllText(QueueFile, "[{\"type\":\"System.IO.FileInfo\",\"body\":{}}]");
+        File.WriteAllText(QueueFile + ".bad", "an older backup");
+        File.WriteAllText(QueueFile, "[{\"type\": broken");
         using var run = new NetRun(data.Path, NetRun.Settings(null));
         new CSForceClose().Send(true);
 
-        Assert.Contains("Error: Error read file", run.LogText);
-        Assert.Equal("[{\"type\":\"System.IO.FileInfo\",\"body\":{}}]", File.ReadAllText(QueueFile + ".bad"));
+        Assert.Contains("Error: Error read file " + QueueFile, run.LogText);
+        Assert.Equal("an older backup", File.ReadAllText(QueueFile + ".bad"));
+        Assert.Equal("[{\"type\": broken", File.ReadAllText(QueueFile + ".bad.2"));
         using var saved = JsonDocument.Parse(File.ReadAllText(QueueFile));
         Assert.Equal(typeof(CSForceClose).FullName, Assert.Single(saved.RootElement.EnumerateArray()).GetProperty("type").GetString());
+    }
+
+    [Fact]
+    public void AnUnknownEntrySetsAsideOnlyItselfAndTheRestStaysQueued()
+    {
+        var ad = JsonSerializer.Serialize(new CSAdLog { sessionId = "kept", adWhere = "home" }, NetJson.Options);
+        File.WriteAllText(QueueFile, $"[{{\"type\":\"System.IO.FileInfo\",\"body\":{{}}}},{{\"type\":\"{typeof(CSAdLog).FullName}\",\"body\":{ad}}},{{\"type\":\"{typeof(CSLevelLog).FullName}\",\"body\":7}}]");
+        using var run = new NetRun(data.Path, NetRun.Settings(null));
+        new CSForceClose().Send(true);
+
+        Assert.DoesNotContain("Error read file", run.LogText);
+        Assert.Contains(QueueFile + ": 2 unreadable entries kept as ImportantMessage.bad", run.LogText);
+        using (var aside = JsonDocument.Parse(File.ReadAllText(QueueFile + ".bad")))
+            Assert.Equal(2, aside.RootElement.GetArrayLength());
+        using var saved = JsonDocument.Parse(File.ReadAllText(QueueFile));
+        var entries = saved.RootElement.EnumerateArray().ToList();
+        Assert.Equal(new[] { typeof(CSAdLog).FullName, typeof(CSForceClose).FullName }, entries.Select(e => e.GetProperty("type").GetString()));
+        Assert.Equal("kept", entries[0].GetProperty("body").GetProperty("sessionId").GetString());
+    }
+
+    [Fact]
+    public void AnOversizedQueueFileIsCutToItsNewestAndResentABatchAtATime()
+    {
+        var list = new System.Text.Json.Nodes.JsonArray();
+        for (int i = 0; i < 5000; i++)
+            list.Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["type"] = typeof(CSLoadGameLog).FullName,
+                ["body"] = JsonSerializer.SerializeToNode(new CSLoadGameLog { timeLoadGame = i }, NetJson.Options),
+            });
+        File.WriteAllText(QueueFile, list.ToJsonString());
+
+        using var run = new NetRun(data.Path, NetRun.Settings(server.Uri));
+        run.WaitFor(() => NetManager.Instance.IsOnline() && server.Events(CoreEvents.CS_LOAD_GAME_LOG).Count > 0, "the first batch");
+        int first = server.Events(CoreEvents.CS_LOAD_GAME_LOG).Count;
+        Assert.InRange(first, 1, NetManager.ImportantBatch);
+        run.WaitFor(() => server.Events(CoreEvents.CS_LOAD_GAME_LOG).Count >= ImportantMessageStore.MaxMessages, "every kept message");
+        var sent = server.Events(CoreEvents.CS_LOAD_GAME_LOG).Select(e => e.Body.GetProperty("timeLoadGame").GetInt64()).ToList();
+        Assert.Equal(Enumerable.Range(5000 - ImportantMessageStore.MaxMessages, ImportantMessageStore.MaxMessages).Select(i => (long)i), sent);
+        Assert.Contains($"{QueueFile} held 5000 messages; the oldest {5000 - ImportantMessageStore.MaxMessages} are dropped", run.LogText);
     }
 }

@@ -96,9 +96,12 @@ public sealed class SdkRun : IDisposable
         return found;
     }
 
+    /// <summary>A network call this old is a hanging peer, not work to wait for.</summary>
+    public static readonly TimeSpan NetworkPatience = TimeSpan.FromSeconds(2);
+
     public void Settle()
     {
-        if (!FAction.WaitIdle(WorkerLimit))
+        if (!FAction.WaitIdle(WorkerLimit, NetworkPatience))
             throw new TimeoutException("SDK work still running on worker threads after " + WorkerLimit);
     }
 

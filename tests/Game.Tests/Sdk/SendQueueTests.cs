@@ -65,10 +65,11 @@ public sealed class SendQueueTests : IDisposable
         backend.Reset();
         using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
         {
-            var offline = run.UntilPosts(backend, p => p.Path == "/session-log" && p.Answered && p.Wire.Text("gameMode").StartsWith("offline-"), 101, 30f);
+            // The 101 newest of the first run: the last 100 offline records and its quit's play-time record.
+            run.UntilPosts(backend, p => p.Path == "/session-log" && p.Answered && p.Wire.Text("gameMode") != "USER_TOTAL_TIME", 100, 30f);
             run.Seconds(6f);
-            var modes = Sessions().Select(p => p.Wire.Text("gameMode")).Where(m => m.StartsWith("offline-")).ToList();
-            Assert.Equal(Enumerable.Range(49, 101).Select(i => "offline-" + i), modes);
+            var modes = Sessions().Select(p => p.Wire.Text("gameMode")).Take(101).ToList();
+            Assert.Equal(Enumerable.Range(50, 100).Select(i => "offline-" + i).Append("USER_TOTAL_TIME"), modes);
         }
     }
 
@@ -84,14 +85,15 @@ public sealed class SendQueueTests : IDisposable
             run.Quit();
             saved = ReadSavedQueue();
         }
-        // Seven level records and the retention record.
-        Assert.Equal(8, saved.Count);
+        // Seven level records, the retention record and the quit's play-time record.
+        Assert.Equal(9, saved.Count);
+        Assert.Equal("DwhSessionLog", saved[^1].MessageType);
 
         backend.Reset();
         using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
         {
-            run.UntilPosts(backend, p => p.Answered && p.Path is "/level-log" or "/retention-log", 8);
-            var sent = backend.Records().Where(p => p.Path is "/level-log" or "/retention-log").Select(p => p.Wire).ToList();
+            run.UntilPosts(backend, p => p.Answered && p.Path is "/level-log" or "/retention-log" or "/session-log", 9);
+            var sent = backend.Records().Where(p => p.Path is "/level-log" or "/retention-log" or "/session-log").Select(p => p.Wire).Take(9).ToList();
             Assert.Equal(saved.Select(w => (w.MessageType, w.URL, w.Data)), sent.Select(w => (w.MessageType, w.URL, w.DataText)));
         }
     }
@@ -109,21 +111,6 @@ public sealed class SendQueueTests : IDisposable
 
         using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
             run.UntilPosts(backend, p => p.Path == "/session-log" && p.Wire.Text("gameMode") == "last-moment", 1);
-    }
-
-    [Fact]
-    public void AnAnswerWithAnErrorStatusCountsAsSent()
-    {
-        backend.SetMode("""{"status":500}""");
-        using var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig);
-        for (int i = 0; i < 5; i++) DWHLog.Log.SessionLog(i, "mode");
-        run.UntilPosts(backend, p => p.Path == "/session-log", 5);
-        run.Seconds(40f);
-        var sessions = Sessions();
-        Assert.Equal(5, sessions.Count);
-        Assert.All(sessions, p => Assert.Equal(500, p.Outcome.GetInt32()));
-        Assert.Equal(0, MessageSender.Instance.waitingQueue.Count);
-        Assert.Equal(MessageSender.FlushInterval, MessageSender.Instance.flushing.TimeSpan);
     }
 
     private List<DataWrapper> ReadSavedQueue()

@@ -30,10 +30,10 @@ public class DWHLog : FSingleton<DWHLog>, ILog
         var main = PeloraMain.Existing ?? PeloraMain.Instance;
         main.OnGameStop += (_, _) =>
         {
-            SendAtOnce(new DwhActionLog(GameStopAction, FTime.CurrentTimeMillis()));
             // A sender that exists already saves these with its queue; one made just now was not yet
             // listening to this stop, so it is saved here.
             bool senderExisted = MessageSender.HasInstance;
+            SendAtOnce(new DwhActionLog(GameStopAction, FTime.CurrentTimeMillis()));
             BuildPendingNow();
             if (!senderExisted && MessageSender.HasInstance) MessageSender.Instance.SaveQueue();
         };
@@ -91,15 +91,7 @@ public class DWHLog : FSingleton<DWHLog>, ILog
     /// Posts a record on a thread of its own, outside the queue. The record is built here, before the
     /// store is written at the stop, so its sequence number is kept.
     /// </summary>
-    internal static void SendAtOnce(DwhMessage record)
-    {
-        var wrapper = MessageSender.Wrap(record);
-        FAction.RunDetached("dwh-send-" + wrapper.MessageType, () =>
-        {
-            try { wrapper.Send(); }
-            catch (Exception e) { Debug.LogWarning($"{wrapper.MessageType} not sent: {e.Message}"); }
-        });
-    }
+    internal static void SendAtOnce(DwhMessage record) => MessageSender.Instance.SendAtOnce(MessageSender.Wrap(record));
 
     private static long Now() => FTime.CurrentTimeMillis();
 

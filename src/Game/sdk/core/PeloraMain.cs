@@ -110,14 +110,21 @@ public partial class PeloraMain : MonoBehaviour
         RecordMainThread();
         ApplicationRunning = false;
         // Work already on workers (records being built, a flush) finishes first, so what it produces is
-        // saved by the stop; then the stop's own sends get the same bounded time to leave.
-        Utils.FActions.FAction.WaitIdle(QuitSendWait);
+        // saved by the stop; then the stop's own sends get their moment to leave. Neither wait lasts
+        // longer than NetworkPatience for a collector that does not answer: what has not left by then
+        // is saved for the next run.
+        Utils.FActions.FAction.WaitIdle(QuitSendWait, NetworkPatience);
         StopCheck();
-        Utils.FActions.FAction.WaitIdle(QuitSendWait);
+        Utils.FActions.FAction.WaitIdle(QuitSendWait, NetworkPatience);
+        try { Pelora.PeloraAnalytics.Scripts.Message.MessageSender.KeepUnsentIfCreated(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
-    /// <summary>How long a quit waits for the sends it started.</summary>
+    /// <summary>How long a quit waits for the work it started (bounded by <see cref="NetworkPatience"/> for network waits).</summary>
     public static TimeSpan QuitSendWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long the frame loop or a quit waits on a network call before going on without it.</summary>
+    public static readonly TimeSpan NetworkPatience = TimeSpan.FromMilliseconds(300);
 
     private static void RecordMainThread() => MainThreadId = Environment.CurrentManagedThreadId;
 

@@ -71,10 +71,28 @@ public sealed class GameServerConnection : IDisposable
     {
         var current = client;
         if (current == null || lost || !current.Connected) return false;
-        current.EmitAsync(eventName, new[] { body }).ContinueWith(
-            t => Debug.LogWarning($"{eventName} not sent: {t.Exception?.GetBaseException().Message}"),
+        var sending = current.EmitAsync(eventName, new[] { body });
+        lock (sends)
+        {
+            sends.RemoveAll(t => t.IsCompleted);
+            sends.Add(sending);
+        }
+        sending.ContinueWith(
+            t => Debug.LogWarning($"{eventName} not sent to {server}: {t.Exception?.GetBaseException().Message}"),
             TaskContinuationOptions.OnlyOnFaulted);
         return true;
+    }
+
+    private readonly List<Task> sends = new();
+
+    /// <summary>Waits, at most <paramref name="limit"/>, for the emits started so far to be written.</summary>
+    public void WaitForSends(TimeSpan limit)
+    {
+        Task[] pending;
+        lock (sends) pending = sends.Where(t => !t.IsCompleted).ToArray();
+        if (pending.Length == 0) return;
+        try { Task.WaitAll(pending, limit); }
+        catch (AggregateException) { /* each failure is reported by its own continuation */ }
     }
 
     public void Dispose()

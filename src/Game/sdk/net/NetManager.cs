@@ -141,15 +141,41 @@ public class NetManager
 
     public bool IsOnline() => _isSessionStarted && manager != null && manager.Connected;
 
-    /// <summary>The session starts (the server answered the init): queued important messages go out.</summary>
+    /// <summary>Important messages re-sent per <see cref="ImportantPaceSeconds"/> once a session starts.</summary>
+    public const int ImportantBatch = 10;
+    public const float ImportantPaceSeconds = 1f;
+    private double nextImportantBatchAt;
+
+    /// <summary>The session starts (the server answered the init): queued important messages go out, a batch at a time.</summary>
     public void StartSession()
     {
         _isSessionStarted = true;
         if (queueImportantMessage.Count == 0) LoadQueue();
-        var pending = queueImportantMessage.ToList();
-        queueImportantMessage.Clear();
-        // Sent as important again: one that cannot go out now stays queued instead of being lost.
-        foreach (var message in pending) Send(message.GetEvent(), message, true);
+        nextImportantBatchAt = 0;
+        PumpImportant();
+    }
+
+    /// <summary>Each frame: the next batch of saved important messages, while the session lasts.</summary>
+    public void PumpImportant()
+    {
+        if (queueImportantMessage.Count == 0 || !IsOnline()) return;
+        double now = Time.realtimeSinceStartupAsDouble;
+        if (now < nextImportantBatchAt) return;
+        nextImportantBatchAt = now + ImportantPaceSeconds;
+        var kept = new Queue<CSMessage>();
+        int sent = 0;
+        while (queueImportantMessage.Count > 0)
+        {
+            var message = queueImportantMessage.Dequeue();
+            // One that cannot go out now stays queued, in its place, instead of being lost.
+            if (sent < ImportantBatch && IsOnline() && manager.Emit(message.GetEvent(), message))
+            {
+                Debug.Log($"{message.GetType().Name} {message.ToLogText()}");
+                sent++;
+            }
+            else kept.Enqueue(message);
+        }
+        queueImportantMessage = kept;
         ImportantMessageStore.Save(queueImportantMessage);
     }
 
@@ -175,6 +201,11 @@ public class NetManager
         }
         if (queueImportantMessage.Count == 0) LoadQueue();
         queueImportantMessage.Enqueue(message);
+        if (queueImportantMessage.Count > ImportantMessageStore.MaxMessages)
+        {
+            var dropped = queueImportantMessage.Dequeue();
+            Debug.LogWarning($"Important message queue full ({ImportantMessageStore.MaxMessages}); the oldest, {dropped.GetType().Name}, is dropped");
+        }
         ImportantMessageStore.Save(queueImportantMessage);
     }
 
@@ -192,6 +223,16 @@ public class NetManager
     }
 
     public void Destroy() => Close();
+
+    /// <summary>
+    /// The quit: messages emitted just before it (the session record of the mode being played) get up to
+    /// <paramref name="limit"/> to leave, then the connection closes.
+    /// </summary>
+    public void CloseAfterPendingSends(TimeSpan limit)
+    {
+        manager?.WaitForSends(limit);
+        Close();
+    }
 
     private void Close()
     {

@@ -39,13 +39,31 @@ public class NetMonobehavior : PSDK_PersistentSingleton<NetMonobehavior>
         });
     }
 
+    protected override void Update()
+    {
+        if (connecting) NetManager.Instance.PumpImportant();
+    }
+
+    // The connection closes after every quit handler has run (they may still send, as the mode being
+    // played sends its session record), and the sends get a moment to leave first.
     protected override void OnApplicationQuit()
     {
-        if (connecting) NetManager.Instance.Destroy();
+        if (connecting) Application.quitting += CloseAtQuit;
     }
+
+    private void CloseAtQuit()
+    {
+        Application.quitting -= CloseAtQuit;
+        NetManager.Instance.CloseAfterPendingSends(QuitSendWait);
+        connecting = false;
+    }
+
+    /// <summary>How long the quit waits for messages still being written to the game server.</summary>
+    public static readonly TimeSpan QuitSendWait = TimeSpan.FromMilliseconds(300);
 
     protected override void OnDestroy()
     {
+        Application.quitting -= CloseAtQuit;
         if (connecting) NetManager.Instance.Destroy();
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Pelora.PeloraAnalytics.Scripts.Message.DWH;
+using Pelora.PeloraCore.Scripts;
 using Pelora.PeloraCore.Scripts.PeloraABTesting.Scripts.Model;
 using Pelora.PeloraCore.Scripts.Utils;
 using Pelora.PeloraCore.Scripts.Utils.FActions;
@@ -13,7 +14,10 @@ namespace Pelora.PeloraAnalytics.Scripts.Message;
 /// </summary>
 public class DataWrapper
 {
-    public static readonly TimeSpan SendTimeout = TimeSpan.FromSeconds(60);
+    public static readonly TimeSpan DefaultSendTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>How long one post may take before it counts as failed (and is sent again later).</summary>
+    public static TimeSpan SendTimeout { get; set; } = DefaultSendTimeout;
 
     private static volatile ActionLogConfig _config;
     private static int _configHooked;
@@ -40,13 +44,32 @@ public class DataWrapper
 
     public bool CanRetry() => true;
 
+    /// <summary>Action records go nowhere while the remote switch is off (or not yet known).</summary>
+    public static bool Discards(string messageType) =>
+        messageType == nameof(DwhActionLog) && !(_config?.fCoreAnalyticActionLogEnable ?? false);
+
     /// <summary>
-    /// Posts the wrapper and waits for the answer. A transport error or time-out raises; an answer of
-    /// any status counts as sent. Action records are dropped while the remote switch is off.
+    /// Whether a record of this kind is certain to be discarded by <see cref="Send"/>: action records
+    /// while the switch is known to be off, or once this run's configuration pull has failed (nothing
+    /// can turn it on then). Such records are not queued at all, where they would only push out others.
     /// </summary>
-    public void Send()
+    public static bool NeverSent(string messageType)
     {
-        if (MessageType == nameof(DwhActionLog) && !(_config?.fCoreAnalyticActionLogEnable ?? false)) return;
+        if (messageType != nameof(DwhActionLog)) return false;
+        var config = _config;
+        if (config != null) return !config.fCoreAnalyticActionLogEnable;
+        return PeloraConfig.UpdateFromNet == ExecState.Failed;
+    }
+
+    /// <summary>
+    /// Posts the wrapper and waits for the answer; true when the collector took it. A transport error,
+    /// a time-out or an answer that says "try again" (5xx, 408, 429) raises, so the record is sent again
+    /// later. Any other refusal (4xx) is final: the record is dropped with a warning naming its kind, and
+    /// false is returned. Action records are dropped while the remote switch is off.
+    /// </summary>
+    public bool Send()
+    {
+        if (Discards(MessageType)) return false;
         var request = new HttpRequest
         {
             RequestType = HttpMethod.Post,
@@ -55,8 +78,12 @@ public class DataWrapper
             Timeout = SendTimeout,
         };
         request.Invoke();
-        if (request.Exception != null)
-            Debug.LogWarning($"Collector answered {MessageType} with {request.Exception.Message}");
+        int status = request.StatusCode;
+        if (request.Exception == null) return true;
+        if (status >= 500 || status is 408 or 429)
+            throw new PSdkException($"the collector answered {status} for {MessageType}");
+        Debug.LogWarning($"Collector refused {MessageType} with status {status} at {URL}; the record is dropped");
+        return false;
     }
 
     /// <summary>Follows the remote switch for action records (application load, once).</summary>
@@ -69,6 +96,7 @@ public class DataWrapper
 
     internal static void ResetForNewRun()
     {
+        SendTimeout = DefaultSendTimeout;
         _config = null;
         _configHooked = 0;
     }

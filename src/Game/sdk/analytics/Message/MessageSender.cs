@@ -3,6 +3,7 @@ using Pelora.PeloraAnalytics.Scripts.Message.DWH;
 using Pelora.PeloraCore.Scripts;
 using Pelora.PeloraCore.Scripts.Utils;
 using Pelora.PeloraCore.Scripts.Utils.FActions;
+using System.Collections.Concurrent;
 using Squishbox.Engine;
 
 namespace Pelora.PeloraAnalytics.Scripts.Message;
@@ -23,15 +24,25 @@ public class MessageSender : FSingleton<MessageSender>
     public readonly FLimitQueue<DataWrapper> waitingQueue = new(QueueLimit);
     public readonly RepeatAction flushing;
 
+    // Wrappers taken out of the queue whose send has not ended yet: a quit saves them with the queue.
+    private readonly ConcurrentDictionary<DataWrapper, byte> inFlight = new();
+    private readonly PeloraMain main;
+    private int mirrored = -1;
+
     public MessageSender()
     {
         flushing = new RepeatAction(new UnitAction(FlushQueue), FlushInterval);
         flushing.Schedule();
         LoadQueue();
-        var main = PeloraMain.Existing ?? PeloraMain.Instance;
+        main = PeloraMain.Existing ?? PeloraMain.Instance;
         main.OnGameStop += (_, _) => SaveQueue();
         main.OnGameContinue += (_, _) => LoadQueue();
+        // The saved list follows the queue while the game runs, so a killed run's records are not lost.
+        StoreKeeper.Register(this, "send queue", MirrorQueue);
     }
+
+    /// <summary>Wrappers queued or being sent.</summary>
+    public int Pending => waitingQueue.Count + inFlight.Count;
 
     /// <summary>
     /// Records saved by an earlier run go out once the SDK has started, even when this run logs nothing
@@ -46,7 +57,38 @@ public class MessageSender : FSingleton<MessageSender>
         };
     }
 
-    public void Enqueue(DwhMessage message) => waitingQueue.Enqueue(Wrap(message));
+    /// <summary>Queues the record, unless the sender would only throw it away (action records while switched off).</summary>
+    public void Enqueue(DwhMessage message)
+    {
+        if (DataWrapper.NeverSent(message.GetType().Name)) return;
+        waitingQueue.Enqueue(Wrap(message));
+    }
+
+    /// <summary>
+    /// Sends a wrapper at once on a thread of its own, outside the queue (the records of a game stop).
+    /// One the collector could not take now joins the queue and is retried with the others; a quit
+    /// that comes first saves it for the next run.
+    /// </summary>
+    public void SendAtOnce(DataWrapper wrapper)
+    {
+        if (DataWrapper.NeverSent(wrapper.MessageType)) return;
+        inFlight[wrapper] = 0;
+        FAction.RunDetached("dwh-send-" + wrapper.MessageType, () =>
+        {
+            try
+            {
+                wrapper.Send();
+                inFlight.TryRemove(wrapper, out _);
+            }
+            catch (Exception e)
+            {
+                wrapper.CountFailure();
+                waitingQueue.Enqueue(wrapper);
+                inFlight.TryRemove(wrapper, out _);
+                Debug.LogWarning($"{wrapper.MessageType} not sent now, queued to be sent again: {e.Message}");
+            }
+        });
+    }
 
     public static DataWrapper Wrap(DwhMessage message) => new(message, message.GetAPI());
 
@@ -62,15 +104,18 @@ public class MessageSender : FSingleton<MessageSender>
                 return;
             }
             if (!waitingQueue.TryDequeue(out var wrapper)) return;
+            inFlight[wrapper] = 0;
             try
             {
                 wrapper.Send();
                 failuresInRow = 0;
+                inFlight.TryRemove(wrapper, out _);
             }
             catch (Exception e)
             {
                 wrapper.CountFailure();
                 if (wrapper.CanRetry()) waitingQueue.Enqueue(wrapper);
+                inFlight.TryRemove(wrapper, out _);
                 failuresInRow++;
                 Debug.LogWarning($"Collector unreachable for {wrapper.MessageType} ({wrapper.FailCount} failures): {e.Message}");
             }
@@ -85,6 +130,38 @@ public class MessageSender : FSingleton<MessageSender>
         DWHLog.BuildPendingIfCreated();
         ResourceCounter.FlushIfCreated();
         FData.Instance.Save(CachedRequestList, waitingQueue.DrainAll());
+    }
+
+    /// <summary>
+    /// At quit, after the stop's sends had their moment: whatever is still queued or on its way joins
+    /// the saved list, and the store is written, so the next run sends it.
+    /// </summary>
+    public void KeepUnsentForNextRun()
+    {
+        var data = FData.Instance;
+        var list = data.GetOrDefault<List<DataWrapper>>(CachedRequestList, null) ?? new List<DataWrapper>();
+        var more = waitingQueue.DrainAll();
+        more.AddRange(inFlight.Keys);
+        if (more.Count == 0) return;
+        list.AddRange(more);
+        data.Save(CachedRequestList, list);
+        data.SaveData();
+    }
+
+    internal static void KeepUnsentIfCreated()
+    {
+        if (HasInstance) Instance.KeepUnsentForNextRun();
+    }
+
+    private void MirrorQueue()
+    {
+        if (main.gameStop) return; // the stop holds the saved list until the continue takes it back
+        var snapshot = waitingQueue.ToArray().Concat(inFlight.Keys).ToList();
+        int hash = snapshot.Count;
+        foreach (var w in snapshot) hash = HashCode.Combine(hash, w.GetHashCode());
+        if (hash == mirrored) return;
+        mirrored = hash;
+        FData.Instance.Save(CachedRequestList, snapshot);
     }
 
     /// <summary>Appends the saved wrappers to the queue (start and game continue).</summary>

@@ -44,6 +44,7 @@ public class HttpRequest : StartAction
         }
 
         using var cancel = new CancellationTokenSource(Timeout);
+        using var waiting = FAction.OnNetwork();
         using var response = SharedClient.Send(request, HttpCompletionOption.ResponseContentRead, cancel.Token);
         using var reader = new StreamReader(response.Content.ReadAsStream(cancel.Token), Encoding.UTF8);
         var body = reader.ReadToEnd();

@@ -98,6 +98,39 @@ public abstract class FAction
     /// <summary>Waits until nothing runs on worker threads, at most <paramref name="limit"/>; true when idle.</summary>
     public static bool WaitIdle(TimeSpan limit) => SpinWait.SpinUntil(() => RunningCount == 0, limit);
 
+    /// <summary>
+    /// As <see cref="WaitIdle(TimeSpan)"/>, but work that has waited on the network for longer than
+    /// <paramref name="networkPatience"/> no longer counts: a collector that never answers must not hold
+    /// the frame or the quit, it only holds its own worker thread.
+    /// </summary>
+    public static bool WaitIdle(TimeSpan limit, TimeSpan networkPatience) =>
+        SpinWait.SpinUntil(() => RunningCount - StaleNetworkWaits(networkPatience) <= 0, limit);
+
+    private static readonly ConcurrentDictionary<object, long> NetworkWaits = new();
+
+    /// <summary>Marks the calling worker as waiting on the network until the result is disposed.</summary>
+    public static IDisposable OnNetwork()
+    {
+        var token = new NetworkWait();
+        NetworkWaits[token] = Environment.TickCount64;
+        return token;
+    }
+
+    private sealed class NetworkWait : IDisposable
+    {
+        public void Dispose() => NetworkWaits.TryRemove(this, out _);
+    }
+
+    private static int StaleNetworkWaits(TimeSpan patience)
+    {
+        if (NetworkWaits.IsEmpty) return 0;
+        long now = Environment.TickCount64, limit = (long)patience.TotalMilliseconds;
+        int stale = 0;
+        foreach (var started in NetworkWaits.Values)
+            if (now - started > limit) stale++;
+        return stale;
+    }
+
     internal static void ResetForNewRun()
     {
         ActionQueue.Clear();

@@ -5,13 +5,15 @@ namespace TMNet;
 /// <summary>The server's answer to the init session: the device's account code; the session starts.</summary>
 public class SCInitSession : SCMessage
 {
-    public int code;
+    // An answer without a code reads as "no code" rather than as account 0.
+    public int code = AccountManager.NoCode;
 
     public override string GetEvent() => CoreEvents.SC_INIT_SESSION;
 
     public override void OnData()
     {
-        AccountManager.Instance.Code = code;
+        if (code >= 0) AccountManager.Instance.Code = code;
+        else Debug.LogWarning($"sc_init_session came without a valid account code; keeping code {AccountManager.Instance.Code}");
         NetManager.Instance.StartSession();
     }
 }
