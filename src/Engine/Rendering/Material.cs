@@ -41,13 +41,14 @@ public sealed class Material : EngineObject
 
     public void SetFloat(string property, float value) => _floats[property] = value;
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
-    public bool HasProperty(string property) => _floats.ContainsKey(property) || _colors.ContainsKey(property) || property is "_Color" or "_MainTex" or "_EmissionColor";
+    public bool HasProperty(string property) => _floats.ContainsKey(property) || _colors.ContainsKey(property) || property is "_Color" or "_BaseColor" or "_MainTex" or "_EmissionColor";
 
     public void SetColor(string property, Color value)
     {
         switch (property)
         {
-            case "_Color": color = value; break;
+            case "_Color":
+            case "_BaseColor": color = value; break; // the lit shaders' name for the main colour
             case "_EmissionColor": emission = value; break;
             default: _colors[property] = value; break;
         }
@@ -55,7 +56,7 @@ public sealed class Material : EngineObject
 
     public Color GetColor(string property) => property switch
     {
-        "_Color" => color,
+        "_Color" or "_BaseColor" => color,
         "_EmissionColor" => emission,
         _ => _colors.TryGetValue(property, out var c) ? c : Color.black,
     };

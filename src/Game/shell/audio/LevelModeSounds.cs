@@ -4,7 +4,7 @@ using Squishbox.Engine;
 /// The sound and haptics manager of a level mode's scene. Haptics obey that mode's vibration switch:
 /// the engine preference "VIB" must hold "TRUE".
 /// </summary>
-public abstract class LevelModeSounds<T> : MonoBehaviour where T : LevelModeSounds<T>
+public abstract class LevelModeSounds<T> : MonoBehaviour, ILevelModeSounds where T : LevelModeSounds<T>
 {
     public static T inst;
 
