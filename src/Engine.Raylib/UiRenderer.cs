@@ -37,8 +37,10 @@ internal sealed class UiRenderer : IDisposable
             }
             if (e.clip is { width: <= 0 } or { height: <= 0 }) continue;
             var canvas = e.graphic.canvas;
-            float scale = canvas != null ? canvas.scaleFactor : 1f;
             var rt = e.graphic.rectTransform;
+            // Screen pixels per unit of the element itself: the canvas's scale times the scales above it,
+            // so a card shrunk to fit keeps its texts, corners and shadows in proportion.
+            float scale = (canvas != null ? canvas.scaleFactor : 1f) * rt.uniformScale;
             float turn = rt.screenRotation;
             if (turn != 0f)
             {

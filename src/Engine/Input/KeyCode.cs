@@ -4,6 +4,7 @@ public enum KeyCode
 {
     None = 0,
     Backspace = 8, Tab = 9, Return = 13, Escape = 27, Space = 32,
+    KeypadEnter = 271,
     Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Delete = 127,

@@ -14,10 +14,23 @@ public interface IFontMetrics
 /// <summary>Splits text into lines (explicit breaks, then word wrap) with the current font's metrics.</summary>
 public static class TextLayout
 {
-    /// <summary>Without a window: an average rounded-font advance of 0.55 em and lines 1.2 em apart.</summary>
+    /// <summary>
+    /// Without a window: the advances of the UI font (Fredoka SemiBold, thousandths of an em) for printable
+    /// ASCII, 0.6 em for anything else, and lines 1.2 em apart — close to what the window measures, so a
+    /// headless layout check wraps and fits texts as they are drawn.
+    /// </summary>
     private sealed class ApproximateMetrics : IFontMetrics
     {
-        public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * 0.55f;
+        private static readonly float[] Advances = "241 242 378 730 450 794 702 189 364 364 477 506 224 411 217 498 572 383 577 572 549 501 526 533 547 526 225 218 560 452 560 481 839 709 619 643 667 610 619 715 662 232 536 595 565 814 683 725 597 792 611 546 648 688 727 953 691 638 590 330 500 330 496 783 410 563 563 505 565 537 405 552 554 242 236 504 301 803 563 559 552 551 423 458 411 560 564 746 523 559 540 361 206 361 555"
+            .Split(' ').Select(v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture) / 1000f).ToArray();
+
+        public float MeasureWidth(string text, float fontSize)
+        {
+            float em = 0f;
+            foreach (char c in text) em += c is >= ' ' and <= '~' ? Advances[c - ' '] : 0.6f;
+            return em * fontSize;
+        }
+
         public float LineHeight(float fontSize) => fontSize * 1.2f;
     }
 

@@ -78,6 +78,9 @@ public sealed class Canvas : Behaviour
 public sealed class CanvasScaler : Behaviour
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+    /// <summary>How the reference meets a screen of another shape: a blend of width and height, the
+    /// smaller of the two ratios (the reference fits inside the screen) or the larger.</summary>
+    public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
 
     public static readonly Vector2 DefaultReference = new(1080, 1920);
 
@@ -85,11 +88,30 @@ public sealed class CanvasScaler : Behaviour
     public Vector2 referenceResolution = DefaultReference;
     /// <summary>0 follows the width, 1 the height; in between blends them (on a log scale).</summary>
     public float matchWidthOrHeight = 0.5f;
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
     public float scaleFactor = 1f;
 
-    public float ScaleFor(int width, int height) => !enabled ? 1f : uiScaleMode == ScaleMode.ConstantPixelSize
-        ? MathF.Max(1e-3f, scaleFactor)
-        : ScaleWithScreenSize(width, height, referenceResolution, matchWidthOrHeight);
+    public float ScaleFor(int width, int height)
+    {
+        if (!enabled) return 1f;
+        if (uiScaleMode == ScaleMode.ConstantPixelSize) return MathF.Max(1e-3f, scaleFactor);
+        float rw = MathF.Max(1, width) / MathF.Max(1, referenceResolution.x), rh = MathF.Max(1, height) / MathF.Max(1, referenceResolution.y);
+        return screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(rw, rh),
+            ScreenMatchMode.Shrink => MathF.Max(rw, rh),
+            _ => ScaleWithScreenSize(width, height, referenceResolution, matchWidthOrHeight),
+        };
+    }
+
+    /// <summary>Scales so that the screen's shorter side is <paramref name="units"/> canvas units, whatever its shape:
+    /// a portrait window is that many units wide, a landscape one that many units tall.</summary>
+    public void ShortSide(float units)
+    {
+        uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        screenMatchMode = ScreenMatchMode.Expand;
+        referenceResolution = new Vector2(units, units);
+    }
 
     public static float ScaleWithScreenSize(int width, int height, Vector2 reference, float match)
     {

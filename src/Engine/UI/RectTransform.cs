@@ -153,6 +153,16 @@ public sealed class RectTransform : Component, IScreenPointProvider
 
     private float CanvasScale => canvas is { } c ? c.scaleFactor : 1f;
 
+    /// <summary>How much the scales of this box and the boxes above it enlarge it (the smaller axis; 1 when unscaled).</summary>
+    public float uniformScale
+    {
+        get
+        {
+            var k = LocalToCanvas().scale;
+            return MathF.Min(MathF.Abs(k.x), MathF.Abs(k.y));
+        }
+    }
+
     /// <summary>The turn of the box on screen in degrees (counter-clockwise), summed over its parents.</summary>
     public float screenRotation => Mathf.Repeat(LocalToCanvas().angle, 360f);
 

@@ -16,6 +16,7 @@ public static class HomeButton
         icon.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(96, 96));
         var home = button.gameObject.AddComponent<MHome>();
         home.sceneToLoad = 0;
+        BackKey.Ensure();
         return home;
     }
 }

@@ -45,6 +45,9 @@ public sealed class FullScreenAdView : MonoBehaviour
         _countdownPill = UiKit.Panel(root, "Countdown", new Color(1f, 1f, 1f, 0.88f), 40f);
         _countdownPill.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-340, -100), new Vector2(360, 84));
         _countdown = UiKit.Label(_countdownPill.gameObject, "Label", "", 42, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        _countdown.resizeTextForBestFit = true;
+        _countdown.resizeTextMinSize = 28;
+        _countdown.resizeTextMaxSize = 42;
         _countdown.rectTransform.StretchToParent();
 
         var close = UiKit.RoundButton(root, CloseButtonName, Color.white, new Vector2(112, 112), radius: 56f);
@@ -55,28 +58,70 @@ public sealed class FullScreenAdView : MonoBehaviour
         _closeImage = close.GetComponent<Image>();
 
         var card = UiKit.Panel(root, "Card", Color.white, 80f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(920, 1240));
         UiKit.SoftShadow(card.gameObject, 18f);
         var frame = UiKit.Panel(card.gameObject, "PictureFrame", Color.Lerp(ad.Colour, Color.white, 0.75f), 64f);
-        frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(800, 700));
         var picture = UiKit.Picture(frame.gameObject, "Picture", ad.Picture);
         picture.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(640, 640));
         picture.gameObject.AddComponent<HouseAdMotion>();
         var title = UiKit.Label(card.gameObject, "Title", ad.Title, 104, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(880, 140));
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 60;
+        title.resizeTextMaxSize = 104;
         var tagline = UiKit.Label(card.gameObject, "Tagline", ad.Tagline, 50, UiKit.SoftInk);
-        tagline.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 290), new Vector2(860, 90));
-        UiKit.Picture(card.gameObject, "Stars", HouseAdArt.Stars()).rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(390, 78));
+        var stars = UiKit.Picture(card.gameObject, "Stars", HouseAdArt.Stars());
         var free = UiKit.Label(card.gameObject, "Free", "Free in Squishbox", 40, UiKit.SoftInk);
-        free.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(800, 70));
 
-        var play = UiKit.RoundButton(root, "PlayNow", UiKit.Pink, new Vector2(720, 170), "PLAY NOW", 72, 85f);
-        play.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(720, 170));
+        var play = UiKit.RoundButton(root, "PlayNow", UiKit.Rose, new Vector2(720, 170), "PLAY NOW", 72, 85f);
         play.onClick.AddListener(() => Debug.Log("[LocalMediation] House ad clicked: " + ad.ModeName));
         var pulse = play.gameObject.AddComponent<HouseAdMotion>();
         pulse.amount = 0.03f;
         pulse.speed = 4f;
         pulse.phase = 1f;
+
+        var top = new Vector2(0.5f, 1f);
+        var low = new Vector2(0.5f, 0f);
+        var mid = new Vector2(0.5f, 0.5f);
+        UiKit.OnLayout(root, size =>
+        {
+            if (UiKit.IsWide(size) && size.x < 1500f)
+            {
+                // Nearly square: a shorter card with a smaller picture, the button on its foot.
+                card.rectTransform.Place(mid, new Vector2(0, -15), new Vector2(960, 780));
+                frame.rectTransform.Place(top, new Vector2(0, -145), new Vector2(520, 250));
+                picture.rectTransform.sizeDelta = new Vector2(230, 230);
+                title.rectTransform.Place(low, new Vector2(0, 455), new Vector2(880, 120));
+                tagline.rectTransform.Place(low, new Vector2(0, 352), new Vector2(880, 86));
+                stars.rectTransform.Place(low, new Vector2(0, 275), new Vector2(330, 66));
+                free.rectTransform.Place(low, new Vector2(0, 206), new Vector2(800, 64));
+                play.GetComponent<RectTransform>().Place(mid, new Vector2(0, -15 - 390 + 95), new Vector2(620, 140));
+            }
+            else if (UiKit.IsWide(size))
+            {
+                // The toy on the left of the card, its words and the button on the right.
+                float w = MathF.Min(1600f, size.x - 120f);
+                card.rectTransform.Place(mid, new Vector2(0, -20), new Vector2(w, 760));
+                float left = -w * 0.5f + 60f + 320f, right = (-w * 0.5f + 60f + 640f + w * 0.5f) * 0.5f + 20f;
+                float textWidth = w * 0.5f - 60f - 640f + w * 0.5f - 80f;
+                frame.rectTransform.Place(mid, new Vector2(left, 0), new Vector2(640, 640));
+                picture.rectTransform.sizeDelta = new Vector2(560, 560);
+                title.rectTransform.Place(mid, new Vector2(right, 250), new Vector2(textWidth, 140));
+                tagline.rectTransform.Place(mid, new Vector2(right, 140), new Vector2(textWidth, 90));
+                stars.rectTransform.Place(mid, new Vector2(right, 50), new Vector2(390, 78));
+                free.rectTransform.Place(mid, new Vector2(right, -30), new Vector2(textWidth, 70));
+                play.GetComponent<RectTransform>().Place(mid, new Vector2(right, -230), new Vector2(MathF.Min(620f, textWidth), 150));
+            }
+            else
+            {
+                card.rectTransform.Place(mid, new Vector2(0, 90), new Vector2(920, 1240));
+                frame.rectTransform.Place(top, new Vector2(0, -400), new Vector2(800, 700));
+                picture.rectTransform.sizeDelta = new Vector2(640, 640);
+                title.rectTransform.Place(low, new Vector2(0, 400), new Vector2(880, 140));
+                tagline.rectTransform.Place(low, new Vector2(0, 290), new Vector2(860, 90));
+                stars.rectTransform.Place(low, new Vector2(0, 180), new Vector2(390, 78));
+                free.rectTransform.Place(low, new Vector2(0, 95), new Vector2(800, 70));
+                play.GetComponent<RectTransform>().Place(low, new Vector2(0, 250), new Vector2(720, 170));
+            }
+        });
 
         var track = UiKit.Panel(root, "Progress", new Color(1f, 1f, 1f, 0.35f), 10f);
         track.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(900, 20));

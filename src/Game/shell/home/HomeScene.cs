@@ -30,6 +30,7 @@ public static class HomeScene
 
     private static void Managers()
     {
+        BackKey.Ensure();
         var controller = new GameObject("Vornic3DController").AddComponent<Vornic3DController>();
         controller.ListNameMode = ModeCatalog.NamesByBuildIndex();
         AdObjects.Add(new GameObject("AdAssignment").AddComponent<AdAssignment>());
@@ -75,12 +76,19 @@ public static class HomeScene
     private static void Header(GameObject canvas)
     {
         var title = UiKit.Label(canvas, "Title", "Squishbox", 150, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(900, 200));
         var outline = title.gameObject.AddComponent<Outline>();
         outline.effectColor = Color.white;
         outline.effectDistance = new Vector2(5, 5);
-        var subtitle = UiKit.Label(canvas, "Subtitle", "Squeeze, pop and play!", 58, UiKit.SoftInk);
-        subtitle.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -320), new Vector2(1000, 90));
+        var subtitle = UiKit.Label(canvas, "Subtitle", "Squeeze, pop and play!", 58, UiKit.Ink);
+        UiKit.OnLayout(canvas, size =>
+        {
+            // Wide windows are short: a slimmer header leaves a whole row of cards in view.
+            bool wide = UiKit.IsWide(size);
+            title.fontSize = wide ? 120 : 150;
+            title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, wide ? -110 : -190), new Vector2(900, wide ? 160 : 200));
+            subtitle.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, wide ? -215 : -320), new Vector2(1000, wide ? 70 : 90));
+            subtitle.fontSize = wide ? 50 : 58;
+        });
 
         var settings = UiKit.RoundButton(canvas, SettingsButtonName, Color.white, new Vector2(140, 140), radius: 70f);
         settings.GetComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-110, -110), new Vector2(140, 140));
@@ -100,7 +108,6 @@ public static class HomeScene
         view.rectTransform.anchorMin = new Vector2(0f, 0f);
         view.rectTransform.anchorMax = new Vector2(1f, 1f);
         view.rectTransform.offsetMin = new Vector2(40, 20 + Squishbox.Game.Platform.Mediation.BannerView.Height);
-        view.rectTransform.offsetMax = new Vector2(-40, -400);
         view.gameObject.AddComponent<Mask>().showMaskGraphic = false;
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
@@ -121,6 +128,13 @@ public static class HomeScene
         grid.padding = new RectOffset(0, 0, 20, 40);
         content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.content = content;
+        UiKit.OnLayout(canvas, size =>
+        {
+            view.rectTransform.offsetMax = new Vector2(-40, UiKit.IsWide(size) ? -285 : -400);
+            // As many columns as the width holds: two in a tall window, three or more in a wide one.
+            float width = size.x - 80f;
+            grid.constraintCount = Math.Clamp((int)((width + grid.spacing.x) / (grid.cellSize.x + grid.spacing.x)), 1, 6);
+        });
 
         var homes = new List<MHome>();
         int i = 0;
@@ -154,11 +168,11 @@ public static class HomeScene
         if (picture != null)
             UiKit.Picture(frame.gameObject, "Picture", picture).rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(340, 300));
 
-        var title = UiKit.Label(go, "Title", mode.Title, 64, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        var title = UiKit.Label(go, "Title", mode.Title, 64, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(440, 110));
-        var s = title.gameObject.AddComponent<Shadow>();
-        s.effectColor = new Color(0.3f, 0.2f, 0.4f, 0.35f);
-        s.effectDistance = new Vector2(0, -4);
+        title.resizeTextForBestFit = true;
+        title.resizeTextMinSize = 40;
+        title.resizeTextMaxSize = 64;
 
         var home = go.AddComponent<MHome>();
         home.sceneToLoad = mode.BuildIndex;
@@ -217,6 +231,8 @@ public static class HomeScene
             ZL.Audio.Play(AudioList.Btn, 1);
             shade.gameObject.SetActive(false);
         });
+        Dialog.Add(shade.gameObject, close, close);
+        UiKit.OnLayout(canvas, size => UiKit.FitInside(card.rectTransform, size));
         shade.gameObject.SetActive(false);
     }
 }

@@ -17,34 +17,61 @@ public static class LoadingOverlay
         backdrop.raycastTarget = true;
 
         var card = UiKit.Panel(canvas, "Logo", Color.white, 90f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 330), new Vector2(420, 420));
         UiKit.SoftShadow(card.gameObject, 16f);
         UiKit.Picture(card.gameObject, "Picture", HouseAdArt.PopIt()).rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(340, 340));
 
         var title = UiKit.Label(canvas, "Title", "Squishbox", 150, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(1000, 200));
-        var shadow = title.gameObject.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0.3f, 0.2f, 0.4f, 0.35f);
-        shadow.effectDistance = new Vector2(0, -8);
+        var outline = title.gameObject.AddComponent<Outline>();
+        outline.effectColor = UiKit.Ink;
+        outline.effectDistance = new Vector2(5, 5);
 
         var ring = UiKit.Panel(canvas, "Spinner", Color.white);
         ring.sprite = ProceduralSprites.Circle(128);
         ring.type = Image.Type.Filled;
         ring.fillMethod = Image.FillMethod.Radial360;
         ring.fillAmount = 0.75f;
-        ring.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(150, 150));
         ring.gameObject.AddComponent<LoadingSpinner>();
         var hole = UiKit.Panel(ring.gameObject, "Hole", Color.Lerp(UiKit.Pink, Color.white, 0.2f), 50f);
         hole.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(100, 100));
-        UiKit.Label(canvas, "Label", "Getting the toys ready…", 56, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold)
-            .rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -450), new Vector2(1000, 90));
+        var label = UiKit.Label(canvas, "Label", "Getting the toys ready…", 56, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var loading = canvas.AddComponent<Loading>();
         loading.privacyPolicyUrl = AppSettings.Current.GetString("ads.privacyPolicyUrl", "");
         loading.LoadingDelay = AppSettings.Current.GetFloat("ads.loadingDelay", 1f);
-        var privacy = UiKit.RoundButton(canvas, "PrivacyPolicy", new Color(1f, 1f, 1f, 0.35f), new Vector2(360, 90), "Privacy policy", 38, 45f);
-        privacy.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(360, 90));
+        var privacy = UiKit.RoundButton(canvas, "PrivacyPolicy", Color.white, new Vector2(360, 90), "Privacy policy", 38, 45f);
+        privacy.transform.Find("Label").GetComponent<Text>().color = UiKit.Ink;
         privacy.onClick.AddListener(loading.OnUserClickPrivacyPolicy);
+
+        UiKit.OnLayout(canvas, size =>
+        {
+            var mid = new Vector2(0.5f, 0.5f);
+            // The privacy button keeps above the banner's strip.
+            float bottom = Squishbox.Game.Platform.Mediation.BannerView.Height + 30f;
+            if (UiKit.IsWide(size))
+            {
+                card.rectTransform.Place(mid, new Vector2(0, 250), new Vector2(300, 300));
+                card.transform.localScale = new Vector3(300f / 420f, 300f / 420f, 1f);
+                card.rectTransform.sizeDelta = new Vector2(420, 420);
+                title.fontSize = 120;
+                title.rectTransform.Place(mid, new Vector2(0, 20), new Vector2(1000, 160));
+                ring.rectTransform.Place(mid, new Vector2(0, -120), new Vector2(150, 150));
+                ring.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
+                label.fontSize = 48;
+                label.rectTransform.Place(mid, new Vector2(0, -215), new Vector2(1000, 70));
+            }
+            else
+            {
+                card.rectTransform.Place(mid, new Vector2(0, 330), new Vector2(420, 420));
+                card.transform.localScale = Vector3.one;
+                title.fontSize = 150;
+                title.rectTransform.Place(mid, new Vector2(0, -20), new Vector2(1000, 200));
+                ring.rectTransform.Place(mid, new Vector2(0, -300), new Vector2(150, 150));
+                ring.transform.localScale = Vector3.one;
+                label.fontSize = 56;
+                label.rectTransform.Place(mid, new Vector2(0, -450), new Vector2(1000, 90));
+            }
+            privacy.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, bottom + 45f), new Vector2(360, 90));
+        });
 
         AddLoader();
         return loading;

@@ -14,13 +14,19 @@ public static partial class UiKit
     public static readonly Color Butter = new(1f, 0.84f, 0.47f);
     public static readonly Color Sky = new(0.62f, 0.8f, 1f);
     public static readonly Color Peach = new(1f, 0.74f, 0.58f);
+    /// <summary>The deep pink of the main answer of a dialog: white labels on it stay readable (4.5:1).</summary>
+    public static readonly Color Rose = new(0.8f, 0.24f, 0.48f);
     public static readonly Color[] CardColours = { Pink, Mint, Lilac, Butter, Sky, Peach };
 
-    /// <summary>A canvas scaled to the 1080 × 1920 reference.</summary>
+    /// <summary>Canvas units across the window's shorter side: a portrait window is 1080 wide, a landscape one 1080 tall.</summary>
+    public const float ShortSide = 1080f;
+
+    /// <summary>A canvas whose shorter side is <see cref="ShortSide"/> units, in any window shape.</summary>
     public static GameObject Canvas(string name = "Canvas", int sortingOrder = 0)
     {
         var go = new GameObject(name, typeof(RectTransform));
         go.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>().ShortSide(ShortSide);
         return go;
     }
 

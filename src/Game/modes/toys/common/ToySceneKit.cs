@@ -5,7 +5,11 @@ namespace Squishbox.Game.Toys;
 
 /// <summary>
 /// The parts every toy scene is built from: camera and light, a painted backdrop, the canvas with its
-/// home button, the continue button and the row of model buttons with their lock icons.
+/// home button, the continue button and the row of model buttons with their lock icons. Built from
+/// these, a scene fits any window: the controls flow into rows (tall windows) or side columns (wide
+/// ones) through <see cref="ToyLayout"/>, the camera frames the board in the room left free
+/// (<see cref="ViewFit"/>) and the backdrops cover the whole view. Declare the board with
+/// <see cref="Board(IEnumerable{GameObject}, Vector3)"/> or <see cref="Board(Bounds)"/>.
 /// </summary>
 public static class ToySceneKit
 {
@@ -20,7 +24,7 @@ public static class ToySceneKit
         camera.backgroundColor = background;
         camera.fieldOfView = FieldOfView;
         go.transform.position = new Vector3(0f, height, -distance);
-        go.AddComponent<CameraAspect3D>().depth = -6f;
+        go.AddComponent<ViewFit>().fallback = new Bounds(new Vector3(0f, height, 0f), new Vector3(6.4f, 7.2f, 1f));
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();
         light.intensity = 1f;
@@ -36,10 +40,11 @@ public static class ToySceneKit
         if (parent != null) go.transform.SetParent(parent, false);
         go.AddComponent<MeshFilter>().sharedMesh = MeshGenerator.Quad();
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white) { name = name, unlit = true, mainTexture = picture };
-        // Tall enough for the view at this depth with some room for a camera that moved back.
-        float h = 2f * (CameraDistance + 6f + z) * MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad) * 1.05f;
+        float h = 2f * (CameraDistance + z) * MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad) * 1.05f;
         go.transform.position = new Vector3(0f, 0f, z);
         go.transform.localScale = new Vector3(h * picture.width / picture.height, h, 1f);
+        // Wherever the camera goes and whatever the window's shape, the picture covers the view.
+        go.AddComponent<BackdropFit>().pictureAspect = (float)picture.width / picture.height;
         return go;
     }
 
@@ -50,16 +55,30 @@ public static class ToySceneKit
         HomeButton.Add(canvas);
         var label = UiKit.Label(canvas, "Title", title, 96, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(700, 140));
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 48;
+        label.resizeTextMaxSize = 96;
         var outline = label.gameObject.AddComponent<Outline>();
         outline.effectColor = new Color(0.45f, 0.3f, 0.55f, 0.55f);
         outline.effectDistance = new Vector2(4, 4);
+        ToyLayout.Of(canvas).SetTitle(label.rectTransform);
         return canvas;
     }
+
+    /// <summary>The board is the box that holds every one of the board templates, centred on <paramref name="pivot"/> (they turn about it).</summary>
+    public static PlayArea Board(IEnumerable<GameObject> templates, Vector3 pivot) => PlayArea.Declare(PlayArea.Measure(templates, pivot));
+
+    /// <summary>The board as a box of the world: the camera frames it and buttons keep off it.</summary>
+    public static PlayArea Board(Bounds box) => PlayArea.Declare(box);
 
     /// <summary>Reference units kept free at the bottom edge for the banner.</summary>
     public const float BannerClearance = Squishbox.Game.Platform.Mediation.BannerView.Height;
 
-    /// <summary>The continue button, hidden until a gate point finds the ad-wait window closed.</summary>
+    /// <summary>
+    /// The continue button, hidden until a gate point finds the ad-wait window closed. Its place is kept
+    /// free beside the board while it is hidden (<paramref name="y"/> is only where it starts out;
+    /// <see cref="ToyLayout"/> places it).
+    /// </summary>
     public static GameObject ContinueButton(GameObject canvas, Action onClick, float y = 640f)
     {
         var button = UiKit.RoundButton(canvas, ContinueButtonName, UiKit.Pink, new Vector2(560, 170), "Continue", 72, 85f);
@@ -67,17 +86,23 @@ public static class ToySceneKit
         var label = button.transform.Find("Label").GetComponent<RectTransform>();
         label.offsetMin = new Vector2(0, 0);
         label.offsetMax = new Vector2(-70, 0);
+        var text = label.GetComponent<Text>();
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 36;
+        text.resizeTextMaxSize = 72;
         UiKit.Picture(button.gameObject, "Icon", Icons.Play(Color.white)).rectTransform
             .Place(new Vector2(1f, 0.5f), new Vector2(-95, 0), new Vector2(80, 80));
         button.gameObject.AddComponent<Pulse>();
         button.onClick.AddListener(() => onClick());
         button.gameObject.SetActive(false);
+        ToyLayout.Of(canvas).SetContinue(button.GetComponent<RectTransform>());
         return button.gameObject;
     }
 
     /// <summary>
-    /// Model buttons "Model0"… with a picture each, in rows along the bottom; every button but the first
-    /// carries its lock icon "Lock1"…. Returns the icons (entry 0 empty).
+    /// Model buttons "Model0"… with a picture each, in rows of <paramref name="perRow"/> along the bottom
+    /// (a column on the right in wide windows); every button but the first carries its lock icon
+    /// "Lock1"…. Returns the icons (entry 0 empty).
     /// </summary>
     public static GameObject[] ModelButtons(GameObject canvas, IReadOnlyList<Texture2D> pictures, Action<int> onClick,
         int perRow = 5, float bottom = BannerClearance + 110f, float size = 170f, float gap = 24f)
@@ -104,7 +129,30 @@ public static class ToySceneKit
                 .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(46, 46));
             icons[i] = badge.gameObject;
         }
+        ToyLayout.Of(canvas).AddGroup(ToyLayout.Slot.Main, Enumerable.Range(0, pictures.Count)
+            .Select(i => canvas.transform.Find("Model" + i).GetComponent<RectTransform>()), new Vector2(size, size), gap, perRow);
         return icons;
+    }
+
+    /// <summary>
+    /// Round colour swatches "Color0"… in rows above the models (a column on the left in wide windows).
+    /// Returns the buttons.
+    /// </summary>
+    public static Button[] Swatches(GameObject canvas, IReadOnlyList<Color> colours, Action<int> onClick, float size = 92f, float gap = 18f, int perRow = 9)
+    {
+        var buttons = new Button[colours.Count];
+        for (int i = 0; i < colours.Count; i++)
+        {
+            var b = UiKit.RoundButton(canvas, "Color" + i, Color.white, new Vector2(size, size), radius: size / 2f);
+            var swatch = UiKit.Panel(b.gameObject, "Swatch", colours[i], (size - 18f) / 2f);
+            swatch.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size - 18f, size - 18f));
+            swatch.raycastTarget = false;
+            int index = i;
+            b.onClick.AddListener(() => onClick(index));
+            buttons[i] = b;
+        }
+        ToyLayout.Of(canvas).AddGroup(ToyLayout.Slot.Second, buttons.Select(b => b.GetComponent<RectTransform>()), new Vector2(size, size), gap, perRow);
+        return buttons;
     }
 
     /// <summary>A template: an inactive tree under the scene's "Templates" holder.</summary>

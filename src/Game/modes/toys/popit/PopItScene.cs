@@ -32,6 +32,7 @@ public static class PopItScene
             board.AddComponent<RotatePop>();
             prefabs.Add(board);
         }
+        ToySceneKit.Board(prefabs, BoardPosition);
 
         var go = new GameObject("PopItController");
         go.transform.position = BoardPosition;

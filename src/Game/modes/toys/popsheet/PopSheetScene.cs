@@ -29,6 +29,7 @@ public static class PopSheetScene
 
         var templates = ToySceneKit.Templates();
         var prefabs = Sheets.Select(s => Sheet(s, templates)).ToList();
+        ToySceneKit.Board(prefabs, SheetPosition);
 
         var go = new GameObject("PopNilonController");
         var controller = go.AddComponent<PopNilonController>();

@@ -58,6 +58,7 @@ public static class PopToyScene
             frame.sharedMaterials = new[] { frame.sharedMaterial, ToyPalette.Silicone(ToyPalette.Darker(d.Plain.Value, 0.9f), d.Name + "Trim") };
             prefabs.Add(board);
         }
+        ToySceneKit.Board(prefabs, BoardPosition);
 
         var go = new GameObject("PopToyController");
         go.transform.position = BoardPosition;
@@ -80,16 +81,6 @@ public static class PopToyScene
     /// <summary>"Color0"… "Color8": round swatches in a row above the models.</summary>
     private static void ColourButtons(GameObject canvas, PopToyController controller)
     {
-        const float size = 92f, gap = 18f;
-        for (int i = 0; i < Colours.Length; i++)
-        {
-            var b = UiKit.RoundButton(canvas, "Color" + i, Color.white, new Vector2(size, size), radius: size / 2f);
-            b.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2((i - 4) * (size + gap), 610f), new Vector2(size, size));
-            var swatch = UiKit.Panel(b.gameObject, "Swatch", Colours[i], (size - 18f) / 2f);
-            swatch.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size - 18f, size - 18f));
-            swatch.raycastTarget = false;
-            int index = i;
-            b.onClick.AddListener(() => controller.OnClick_Color_X_Btn(index));
-        }
+        ToySceneKit.Swatches(canvas, Colours, controller.OnClick_Color_X_Btn);
     }
 }

@@ -1,0 +1,69 @@
+namespace Squishbox.Engine;
+
+/// <summary>
+/// The room left on screen between the boxes of a UI: the rectangle inside a frame that touches none of
+/// the obstacles and best holds content of a given shape.
+/// </summary>
+public static class FreeArea
+{
+    /// <summary>
+    /// The obstacle-free rectangle of <paramref name="frame"/> in which content of proportions
+    /// <paramref name="shape"/> (width, height) can be drawn largest; of equally good ones the larger, then
+    /// the one nearer the frame's centre. Empty when the obstacles leave no room.
+    /// </summary>
+    public static Rect Best(Rect frame, IReadOnlyList<Rect> obstacles, Vector2 shape)
+    {
+        float sw = MathF.Max(1e-4f, shape.x), sh = MathF.Max(1e-4f, shape.y);
+        var inside = new List<Rect>();
+        foreach (var o in obstacles)
+        {
+            var c = UiGraph.Intersect(o, frame);
+            if (c.width > 0f && c.height > 0f) inside.Add(c);
+        }
+        // A maximal empty rectangle has each side on the frame or on an obstacle's edge.
+        var xs = new SortedSet<float> { frame.xMin, frame.xMax };
+        foreach (var o in inside) { xs.Add(o.xMin); xs.Add(o.xMax); }
+        var xList = xs.ToList();
+
+        Rect best = new(frame.center.x, frame.center.y, 0f, 0f);
+        float bestScore = 0f, bestArea = 0f, bestDistance = float.MaxValue;
+        var spans = new List<(float lo, float hi)>();
+        for (int i = 0; i < xList.Count; i++)
+            for (int j = i + 1; j < xList.Count; j++)
+            {
+                float x0 = xList[i], x1 = xList[j];
+                spans.Clear();
+                foreach (var o in inside)
+                    if (o.xMax > x0 + 1e-3f && o.xMin < x1 - 1e-3f) spans.Add((o.yMin, o.yMax));
+                spans.Sort((a, b) => a.lo.CompareTo(b.lo));
+                float y = frame.yMin;
+                foreach (var (lo, hi) in spans.Append((frame.yMax, frame.yMax)))
+                {
+                    if (lo > y) Consider(new Rect(x0, y, x1 - x0, lo - y));
+                    y = MathF.Max(y, hi);
+                }
+            }
+        return best;
+
+        void Consider(Rect r)
+        {
+            float score = MathF.Min(r.width / sw, r.height / sh);
+            float area = r.width * r.height;
+            float distance = (r.center - frame.center).sqrMagnitude;
+            const float same = 1.0001f;
+            if (score > bestScore * same
+                || score * same >= bestScore && (area > bestArea * same || area * same >= bestArea && distance < bestDistance))
+            {
+                best = r; bestScore = score; bestArea = area; bestDistance = distance;
+            }
+        }
+    }
+
+    /// <summary>Where content of proportions <paramref name="shape"/> sits, as large as it fits, centred in <paramref name="room"/>.</summary>
+    public static Rect Fit(Rect room, Vector2 shape)
+    {
+        float k = MathF.Min(room.width / MathF.Max(1e-4f, shape.x), room.height / MathF.Max(1e-4f, shape.y));
+        var size = new Vector2(shape.x * k, shape.y * k);
+        return new Rect(room.center.x - size.x * 0.5f, room.center.y - size.y * 0.5f, size.x, size.y);
+    }
+}

@@ -1,0 +1,117 @@
+using Squishbox.Engine;
+using Squishbox.Game.Platform.Mediation;
+
+namespace Squishbox.Game;
+
+/// <summary>
+/// Frames the scene's board (<see cref="PlayArea"/>, or <see cref="fallback"/> when it declares none) in
+/// the largest room the UI leaves free: the buttons and texts of the scene's canvases, the spaces kept
+/// for buttons that come and go, and the banner's strip. It zooms and slides the camera (the view depth
+/// stays as it was) and then fits the backdrops; it looks again whenever the window or the UI changes.
+/// </summary>
+public sealed class ViewFit : MonoBehaviour
+{
+    /// <summary>Canvases drawn at or above this order (full-screen ads, the consent form) lie over the game and are not room-takers.</summary>
+    public const int OverlayOrder = FullScreenAdView.SortingOrder;
+
+    public Bounds fallback = new(Vector3.zero, new Vector3(6.4f, 7.2f, 1f));
+    /// <summary>Air around the board, as a share of the free room's smaller side.</summary>
+    public float margin = 0.04f;
+
+    private Camera _camera;
+    private int _signature;
+    public Rect freeRect { get; private set; }
+
+    public Bounds board => PlayArea.Current is { } p ? p.bounds : fallback;
+
+    protected override void Awake() => _camera = GetComponent<Camera>();
+
+    protected override void LateUpdate() => Refit();
+
+    /// <summary>Fits again when the window, the board or the UI's boxes changed (or always, when forced).</summary>
+    public void Refit(bool force = false)
+    {
+        if (_camera == null) return;
+        var obstacles = Obstacles(out int signature);
+        var box = board;
+        signature = HashCode.Combine(signature, Screen.width, Screen.height, box.center, box.size);
+        if (!force && signature == _signature) return;
+        _signature = signature;
+
+        var screen = new Rect(0, 0, Screen.width, Screen.height);
+        float edge = 0.02f * MathF.Min(Screen.width, Screen.height);
+        var frame = new Rect(edge, edge, Screen.width - 2f * edge, Screen.height - 2f * edge);
+        var room = FreeArea.Best(frame, obstacles, new Vector2(box.size.x, box.size.y));
+        if (room.width < 8f || room.height < 8f) room = frame;
+        float m = margin * MathF.Min(room.width, room.height);
+        freeRect = new Rect(room.x + m, room.y + m, room.width - 2f * m, room.height - 2f * m);
+        CameraFit.Fit(_camera, box, freeRect);
+        BackdropFit.FitAll(_camera);
+    }
+
+    /// <summary>The screen boxes the board must keep clear of.</summary>
+    public static List<Rect> Obstacles(out int signature)
+    {
+        var list = new List<Rect>();
+        var hash = new HashCode();
+        float screenArea = (float)Screen.width * Screen.height;
+        foreach (var canvas in Canvas.ActiveRootCanvases())
+        {
+            if (canvas.sortingOrder >= OverlayOrder) continue;
+            foreach (var g in canvas.GetComponentsInChildren<Graphic>())
+            {
+                if (!g.isActiveAndEnabled) continue;
+                bool counts = g.GetComponent<Selectable>() != null || g is Text t && !string.IsNullOrWhiteSpace(t.text);
+                if (!counts) continue;
+                var r = g.rectTransform.screenRect;
+                if (r.width * r.height > 0.5f * screenArea) continue; // a shade or a touch catcher, not a room-taker
+                list.Add(r);
+                hash.Add(g.GetInstanceID());
+            }
+        }
+        foreach (var reserved in UiKit.ReservedSpaces())
+        {
+            if (reserved.canvas is not { } c || c.sortingOrder >= OverlayOrder) continue;
+            list.Add(reserved.screenRect);
+            hash.Add(reserved.GetInstanceID());
+        }
+        // The banner comes a little after the scene: its strip is kept from the start.
+        float scale = Screen.width < Screen.height ? Screen.width / UiKit.ShortSide : Screen.height / UiKit.ShortSide;
+        list.Add(new Rect(0, 0, Screen.width, BannerView.Height * scale));
+        signature = hash.ToHashCode();
+        return list;
+    }
+}
+
+/// <summary>A backdrop picture that always covers the whole view behind the scene, its proportions kept.</summary>
+public sealed class BackdropFit : MonoBehaviour
+{
+    private static readonly List<BackdropFit> Live = new();
+    /// <summary>Width over height of the picture.</summary>
+    public float pictureAspect = 0.5625f;
+
+    protected override void Awake() { if (!Live.Contains(this)) Live.Add(this); }
+    protected override void OnDestroy() => Live.Remove(this);
+
+    protected override void LateUpdate() { if (Camera.main is { } cam) Fit(cam); }
+
+    public static void FitAll(Camera camera)
+    {
+        Live.RemoveAll(b => b == null || b.IsDestroyed);
+        foreach (var b in Live) b.Fit(camera);
+    }
+
+    public void Fit(Camera camera)
+    {
+        if (camera == null || camera.orthographic) return;
+        var view = camera.WorldToViewSpace(transform.position);
+        float depth = MathF.Max(view.z, camera.nearClipPlane + 0.01f);
+        float h = 2f * depth * MathF.Tan(camera.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float w = h * camera.aspect;
+        // Cover: the side that runs short decides, the other overflows evenly; a little overscan hides the rim.
+        float sh = MathF.Max(h, w / MathF.Max(0.01f, pictureAspect)) * 1.02f;
+        transform.position = camera.ViewSpaceToWorld(new Vector3(0f, 0f, depth));
+        transform.rotation = camera.transform.rotation;
+        transform.localScale = new Vector3(sh * pictureAspect, sh, 1f);
+    }
+}
