@@ -4,7 +4,8 @@ using Squishbox.Game.Platform.Mediation;
 namespace Squishbox.Game;
 
 /// <summary>
-/// Frames the scene's board (<see cref="PlayArea"/>, or <see cref="fallback"/> when it declares none) in
+/// Frames the scene's board (<see cref="PlayArea"/>; when the scene declares none, the box of what it
+/// shows in its first frame, backdrops and effects aside; <see cref="fallback"/> when that is empty) in
 /// the largest room the UI leaves free: the buttons and texts of the scene's canvases, the spaces kept
 /// for buttons that come and go, and the banner's strip. It zooms and slides the camera (the view depth
 /// stays as it was) and then fits the backdrops; it looks again whenever the window or the UI changes.
@@ -22,7 +23,26 @@ public sealed class ViewFit : MonoBehaviour
     private int _signature;
     public Rect freeRect { get; private set; }
 
-    public Bounds board => PlayArea.Current is { } p ? p.bounds : fallback;
+    private Bounds? _derived;
+
+    public Bounds board => PlayArea.Current is { } p ? p.bounds : _derived ??= Derive() ?? fallback;
+
+    /// <summary>The box of the scene's shown meshes and sprites, when it declares no board.</summary>
+    private Bounds? Derive()
+    {
+        Bounds? box = null;
+        var scene = gameObject.scene;
+        foreach (var r in FindObjectsOfType<Renderer>())
+        {
+            if (r is ParticleSystemRenderer or LineRenderer or TrailRenderer || !r.enabled || !r.gameObject.activeInHierarchy) continue;
+            if (r.gameObject.scene != scene || r.GetComponentInParent<BackdropFit>() != null) continue;
+            var b = r.bounds;
+            if (b.size == Vector3.zero || b.size.x > 40f || b.size.y > 40f) continue;
+            if (_camera.WorldToViewSpace(b.center).z <= _camera.nearClipPlane) continue;
+            if (box is { } sum) { sum.Encapsulate(b); box = sum; } else box = b;
+        }
+        return box;
+    }
 
     protected override void Awake() => _camera = GetComponent<Camera>();
 
@@ -74,6 +94,8 @@ public sealed class ViewFit : MonoBehaviour
             if (reserved.canvas is not { } c || c.sortingOrder >= OverlayOrder) continue;
             list.Add(reserved.screenRect);
             hash.Add(reserved.GetInstanceID());
+            hash.Add(reserved.anchoredPosition);
+            hash.Add(reserved.sizeDelta);
         }
         // The banner comes a little after the scene: its strip is kept from the start.
         float scale = Screen.width < Screen.height ? Screen.width / UiKit.ShortSide : Screen.height / UiKit.ShortSide;

@@ -86,7 +86,9 @@ public sealed class ToyLayout : MonoBehaviour
         if (_continue != null)
         {
             var s = new Vector2(MathF.Min(_continueSize.x, canvas.x - 2f * Edge), _continueSize.y);
-            _continue.Place(new Vector2(0.5f, 0f), new Vector2(0f, y + 16f + s.y * 0.5f), s);
+            // Above the groups, and above whatever else the scene keeps near the bottom.
+            float at = FirstFreeHeight(new Vector2(0.5f, 0f), 0f, y + 16f + s.y * 0.5f, s, canvas.y * 0.6f);
+            _continue.Place(new Vector2(0.5f, 0f), new Vector2(0f, at), s);
         }
         if (_title != null)
             _title.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(MathF.Min(_titleSize.x, canvas.x - 2f * HomeCorner), _titleSize.y));
@@ -126,7 +128,9 @@ public sealed class ToyLayout : MonoBehaviour
         if (_continue != null)
         {
             float w = MathF.Max(rightWidth, MathF.Min(_continueSize.x, 420f));
-            _continue.Place(new Vector2(1f, 0f), new Vector2(-Edge - w * 0.5f, foot + continueHeight * 0.5f), new Vector2(w, continueHeight));
+            var s = new Vector2(w, continueHeight);
+            float at = FirstFreeHeight(new Vector2(1f, 0f), -Edge - w * 0.5f, foot + continueHeight * 0.5f, s, canvas.y - HomeCorner);
+            _continue.Place(new Vector2(1f, 0f), new Vector2(-Edge - w * 0.5f, at), s);
             rightWidth = MathF.Max(rightWidth, w);
         }
         // Left: the second groups under the home button.
@@ -138,6 +142,62 @@ public sealed class ToyLayout : MonoBehaviour
             float cx = Edge + leftWidth + 20f + middle * 0.5f - canvas.x * 0.5f;
             _title.Place(new Vector2(0.5f, 1f), new Vector2(cx, -110), new Vector2(MathF.Min(_titleSize.x, middle), _titleSize.y));
         }
+    }
+
+    /// <summary>
+    /// The lowest centre height from <paramref name="from"/> up to <paramref name="limit"/> at which a box of
+    /// <paramref name="size"/> (anchored at <paramref name="anchor"/>, <paramref name="x"/> across) touches
+    /// none of the canvas's other buttons and texts; <paramref name="from"/> when there is none.
+    /// </summary>
+    private float FirstFreeHeight(Vector2 anchor, float x, float from, Vector2 size, float limit)
+    {
+        var canvasSize = CanvasSize;
+        var others = Others();
+        float cx = anchor.x * canvasSize.x + x;
+        for (float y = from; y <= limit; y += 8f)
+        {
+            var box = new Rect(cx - size.x * 0.5f - 16f, y - size.y * 0.5f - 16f, size.x + 32f, size.y + 32f);
+            if (!others.Any(o => o.Overlaps(box))) return y;
+        }
+        return from;
+    }
+
+    /// <summary>Canvas boxes of the visible buttons and texts that are not the continue button's own.</summary>
+    private List<Rect> Others()
+    {
+        var list = new List<Rect>();
+        foreach (var g in GetComponentsInChildren<Graphic>())
+        {
+            if (!g.isActiveAndEnabled) continue;
+            if (_continue != null && (g.transform == _continue.transform || g.transform.IsChildOf(_continue.transform))) continue;
+            if (g.GetComponent<Selectable>() == null && !(g is Text t && !string.IsNullOrWhiteSpace(t.text))) continue;
+            list.Add(g.rectTransform.canvasRect);
+        }
+        return list;
+    }
+
+    private int _othersSignature;
+
+    // Scenes add their own buttons after the build (a palette filled at start): place again when they change.
+    protected override void LateUpdate()
+    {
+        if (_continue == null) return;
+        var hash = new HashCode();
+        foreach (var g in GetComponentsInChildren<Graphic>())
+        {
+            if (!g.isActiveAndEnabled || g.GetComponent<Selectable>() == null) continue;
+            if (g.transform == _continue.transform || g.transform.IsChildOf(_continue.transform)) continue;
+            var rt = g.rectTransform;
+            hash.Add(g.GetInstanceID());
+            hash.Add(rt.anchoredPosition);
+            hash.Add(rt.sizeDelta);
+        }
+        int signature = hash.ToHashCode();
+        if (signature == _othersSignature) return;
+        _othersSignature = signature;
+        Apply(CanvasSize);
+        // The camera looks again in the same frame, so nothing moves after the first frame.
+        Camera.main?.GetComponent<ViewFit>()?.Refit();
     }
 
     /// <summary>The groups as grid columns between <paramref name="foot"/> and <paramref name="top"/>, shrunk to fit; returns the width used.</summary>
