@@ -26,6 +26,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.PopToy.PopToyScene.Entry);
         ModeCatalog.Add(Toys.PopSheet.PopSheetScene.Entry);
         ModeCatalog.Add(Toys.Fidget.FidgetSpinnerScene.Entry);
+        ModeCatalog.Add(Toys.Fidget.FidgetCubeScene.Entry);
         ModeCatalog.Add(Toys.Darts.DartsScene.Entry);
         ModeCatalog.Add(Toys.Crusher.CrusherScene.Entry);
         ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);

@@ -75,6 +75,30 @@ public class ToyScriptRunTests : IDisposable
         Assert.True(spinner.GetProperty("currentEulerAngles").GetProperty("z").GetSingle() != 0f);
     }
 
+    [Fact]
+    public void Fidget_cube_a_button_a_swipe_to_the_switch_face_and_a_flip()
+    {
+        var objects = Run(6, 3f, """
+            0.40 down @CubeButton0
+            0.45 up @CubeButton0
+            0.50 down @ContinueButton
+            0.55 up @ContinueButton
+            0.80 down @CubeButton3
+            0.85 up @CubeButton3
+            1.00 down 0.9 0.2
+            1.05 move 0.7 0.2
+            1.10 up 0.55 0.2
+            1.80 down @CubeSwitch
+            1.85 up @CubeSwitch
+            """);
+        Assert.Contains("Show interstitial", _log);         // the first press showed continue
+        var parts = objects.SelectMany(o => o.GetProperty("components").EnumerateArray()).ToList();
+        Assert.Equal(1, parts.Single(c => c.GetProperty("type").GetString()!.EndsWith("CubeTurner")).GetProperty("fields").GetProperty("turns").GetInt32());
+        Assert.True(parts.Single(c => c.GetProperty("type").GetString()!.EndsWith("CubeSwitch")).GetProperty("fields").GetProperty("on").GetBoolean());
+        Assert.Equal(2, parts.Where(c => c.GetProperty("type").GetString()!.EndsWith("CubeButton"))
+            .Sum(c => c.GetProperty("fields").GetProperty("presses").GetInt32()));
+    }
+
     public void Dispose()
     {
         PlayerLoop.ResetWorld();

@@ -19,7 +19,8 @@ public abstract class PressablePiece : MonoBehaviour, ISweepTouchable
 
     protected override void OnMouseEnter()
     {
-        if (Input.GetMouseButton(0)) OnPress();
+        // A press that begins on the piece is OnMouseDown's; this is a finger arriving already down.
+        if (Input.GetMouseButton(0) && !Input.GetMouseButtonDown(0)) OnPress();
     }
 
     public void OnSwept() => OnPress();

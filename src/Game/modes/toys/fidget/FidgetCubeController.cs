@@ -1,0 +1,36 @@
+using Squishbox.Engine;
+using Squishbox.Game.Toys;
+
+/// <summary>
+/// The fidget cube scene's gate: outside the ad-wait window a press that hits the cube shows the
+/// continue button. It never blocks the cube's parts, and inside the window it does nothing.
+/// </summary>
+public class FidgetCubeController : MonoBehaviour
+{
+    private RaycastHit hit;
+    public Camera cam;
+    private float mZcoord;
+    private float posZ;
+    private Vector3 directionRay;
+    public GameObject continueBtn;
+
+    protected override void Start()
+    {
+        cam = Camera.main;
+        posZ = transform.position.z - cam.transform.position.z;
+        mZcoord = ToyPattern.ScreenDepth(cam, transform.position);
+    }
+
+    public Vector3 GetMouseWorldPos() => ToyPattern.PointerWorld(cam, mZcoord);
+
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0) || ToyPattern.WindowOpen) return;
+        var p = GetMouseWorldPos();
+        // Aimed from the camera through the pointer; right while the camera sits on the z axis.
+        directionRay = new Vector3(p.x, p.y, posZ);
+        if (Physics.Raycast(cam.transform.position, directionRay, out hit)) ContinueGate.Pass(continueBtn);
+    }
+
+    public void OnClick_ContinueBtn() => ContinueGate.Click(continueBtn, sound: true);
+}
