@@ -37,5 +37,6 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Cradle.NewtonCradleScene.Entry);
         ModeCatalog.Add(Levels.CutGrass.CutGrassScene.Entry);
         ModeCatalog.Add(Levels.Billiards.BilliardsScene.Entry);
+        ModeCatalog.Add(Levels.HandTrade.HandTradeScene.Entry);
     }
 }
