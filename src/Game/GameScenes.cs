@@ -35,6 +35,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
         ModeCatalog.Add(Toys.Firework.FireworkScene.Entry);
         ModeCatalog.Add(Toys.Cradle.NewtonCradleScene.Entry);
+        ModeCatalog.Add(Toys.MetalBalls.MetalBallsScene.Entry);
         ModeCatalog.Add(Levels.CutGrass.CutGrassScene.Entry);
         ModeCatalog.Add(Levels.Billiards.BilliardsScene.Entry);
         ModeCatalog.Add(Levels.HandTrade.HandTradeScene.Entry);

@@ -4,12 +4,13 @@ namespace Squishbox.Engine;
 
 /// <summary>
 /// A script of timed input lines "AT ACTION ARGS", AT in seconds of unscaled time since start-up:
-/// down/move/up X Y (viewport fractions, origin bottom left) or @Name; key NAME; pause; resume;
+/// down/move/up X Y (viewport fractions, origin bottom left) or @Name; key NAME (a press and release);
+/// key-down NAME and key-up NAME (held between the two); pause; resume;
 /// focus-lost; focus; quit. "#" starts a comment.
 /// </summary>
 public sealed class InputScript
 {
-    public enum Action { Down, Move, Up, Key, Pause, Resume, FocusLost, Focus, Quit }
+    public enum Action { Down, Move, Up, Key, Pause, Resume, FocusLost, Focus, Quit, KeyDown, KeyUp }
 
     public sealed record Line(int Number, double At, Action Kind, Vector2 Point, string Target, KeyCode Key);
 
@@ -58,9 +59,9 @@ public sealed class InputScript
                         lines.Add(new Line(number, at, kind, new Vector2(x, y), null, KeyCode.None));
                     else throw Bad($"{verb} needs X Y between 0 and 1, or @Name");
                     break;
-                case "key":
-                    if (parts.Length != 3 || !TryParseKey(parts[2], out var key)) throw Bad("key needs a key name such as Escape, E or UpArrow");
-                    lines.Add(new Line(number, at, Action.Key, default, null, key));
+                case "key" or "key-down" or "key-up":
+                    if (parts.Length != 3 || !TryParseKey(parts[2], out var key)) throw Bad($"{verb} needs a key name such as Escape, E or UpArrow");
+                    lines.Add(new Line(number, at, verb == "key" ? Action.Key : verb == "key-down" ? Action.KeyDown : Action.KeyUp, default, null, key));
                     break;
                 case "pause" or "resume" or "focus-lost" or "focus" or "quit":
                     if (parts.Length != 2) throw Bad($"{verb} takes no arguments");
@@ -113,6 +114,8 @@ public sealed class InputScript
                 else InputDriver.SetPointer(p);
                 break;
             case Action.Key: InputDriver.PressKey(line.Key); break;
+            case Action.KeyDown: InputDriver.SetKey(line.Key, true); break;
+            case Action.KeyUp: InputDriver.SetKey(line.Key, false); break;
             case Action.Pause: host.ApplicationPause(true); break;
             case Action.Resume: host.ApplicationPause(false); break;
             case Action.FocusLost: host.ApplicationFocus(false); break;

@@ -144,6 +144,9 @@ public class HostTests : IDisposable
     {
         var s = InputScript.Parse("2 key E\n1 key Escape # comment\n1 key 5\n");
         Assert.Equal(new[] { KeyCode.Escape, KeyCode.Alpha5, KeyCode.E }, s.Lines.Select(l => l.Key));
+        var held = InputScript.Parse("1 key-down D\n2.5 key-up d\n");
+        Assert.Equal(new[] { (InputScript.Action.KeyDown, KeyCode.D), (InputScript.Action.KeyUp, KeyCode.D) }, held.Lines.Select(l => (l.Kind, l.Key)));
+        Assert.Throws<FormatException>(() => InputScript.Parse("1 key-down"));
     }
 
     public void Dispose()

@@ -93,6 +93,23 @@ public class PlayToysScriptRunTests : IDisposable
         Assert.False(balls["Ball0"].f.GetProperty("held").GetBoolean());
     }
 
+    [Fact]
+    public void A_script_that_holds_a_tilt_key_rolls_the_metal_balls_that_way()
+    {
+        var log = new List<string>();
+        var components = Run(Squishbox.Game.Toys.MetalBalls.MetalBallsScene.BuildIndex, 3f, "1.00 key-down D\n", log);
+        var board = components.Single(x => x.fields.GetProperty("type").GetString() == "GravityMetalBall").fields.GetProperty("fields");
+        Assert.True(board.GetProperty("m_Gyro").GetBoolean());
+        Assert.True(board.GetProperty("gravity").GetProperty("x").GetSingle() > 3f);
+        var balls = components.Where(x => x.fields.GetProperty("type").GetString() == "MetalBall").ToList();
+        Assert.Equal(7, balls.Count);
+        foreach (var (obj, c) in balls)
+        {
+            float moved = obj.GetProperty("position").GetProperty("x").GetSingle() - c.GetProperty("fields").GetProperty("sleepPosition").GetProperty("x").GetSingle();
+            Assert.True(moved > 0.2f, $"{obj.GetProperty("name").GetString()} moved {moved}");
+        }
+    }
+
     public void Dispose()
     {
         PlayerLoop.ResetWorld();
