@@ -91,7 +91,7 @@ public class FidgetCubeTests : ToyTest
         var before = (piece.transform.localPosition, piece.transform.localRotation, piece.transform.localScale);
         var ballsBefore = piece is CubeRollers r0 ? r0.balls.Select(b => b.localRotation).ToArray() : null;
         var at = ScreenOf(part);
-        InputDriver.PointerDown(at + new Vector2(30f, 30f));
+        InputDriver.PointerDown(at + new Vector2(8f, 8f));
         Step();
         Assert.Equal(1, piece.presses);
         Assert.True(piece.adisrc.isPlaying, "a click");
@@ -123,6 +123,9 @@ public class FidgetCubeTests : ToyTest
         InputDriver.SetPointer(at + new Vector2(0f, 120f));
         StepSeconds(0.1f);
         Assert.True(top.position.y > upright.y + 0.1f, "leans up toward the finger");
+        InputDriver.SetPointer(at + new Vector2(120f, 0f));
+        StepSeconds(0.1f);
+        Assert.True(top.position.x > upright.x + 0.1f, $"leans right toward the finger: {top.position.x} vs {upright.x}");
         InputDriver.PointerUp(at + new Vector2(0f, 120f));
         StepSeconds(1f);
         Assert.True(Vector3.Distance(top.position, upright) < 0.12f);

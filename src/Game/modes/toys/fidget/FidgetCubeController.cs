@@ -26,9 +26,11 @@ public class FidgetCubeController : MonoBehaviour
     protected override void Update()
     {
         if (!Input.GetMouseButtonDown(0) || ToyPattern.WindowOpen) return;
+        // From the camera through the pointer at the controller's depth. (Aiming at the pointer's world x
+        // and y with the depth difference as z is only right while the camera sits on the z axis, and
+        // the camera slides to frame the cube in whatever room the window leaves.)
         var p = GetMouseWorldPos();
-        // Aimed from the camera through the pointer; right while the camera sits on the z axis.
-        directionRay = new Vector3(p.x, p.y, posZ);
+        directionRay = p - cam.transform.position;
         if (Physics.Raycast(cam.transform.position, directionRay, out hit)) ContinueGate.Pass(continueBtn);
     }
 

@@ -25,6 +25,9 @@ public static class FidgetCubeScene
         ToySceneKit.MainCamera(new Color(0.98f, 0.9f, 0.86f));
         ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(1f, 0.82f, 0.7f), new Color(0.86f, 0.84f, 1f), 31));
 
+        // The box the cube turns and floats in, parts and all.
+        ToySceneKit.Board(new Bounds(CubePosition, new Vector3(Size * 1.7f, Size * 1.7f, Size * 1.7f)));
+
         var go = new GameObject("FidgetCubeController");
         go.transform.position = CubePosition;
         var controller = go.AddComponent<FidgetCubeController>();

@@ -60,15 +60,27 @@ public class FidgetSpinnerController : MonoBehaviour
         return new Vector2(v.x, v.y);
     }
 
-    /// <summary>One flick: clockwise around the centre adds <see cref="powerRotate"/>, counter-clockwise removes it.</summary>
+    /// <summary>
+    /// One flick: clockwise around the spinner adds <see cref="powerRotate"/>, counter-clockwise removes it.
+    /// The centre is the spinner's place on the screen, the middle of it while the spinner sits there;
+    /// in a wide window the buttons take a side and the spinner moves over, and flicks follow it.
+    /// </summary>
     internal void AddRotate(Vector2 start, Vector2 end)
     {
-        var centre = new Vector2(0.5f, 0.5f);
+        var centre = SpinnerCentre();
         var m = ((start - centre) + (end - centre)) / 2f;
         bool clockwise;
         if (MathF.Abs(2f * m.y) > MathF.Abs(m.x)) clockwise = m.y > 0f ? start.x < end.x : start.x > end.x;
         else clockwise = m.x > 0f ? start.y > end.y : start.y < end.y;
         rotationSpeed += clockwise ? powerRotate : -powerRotate;
+    }
+
+    private Vector2 SpinnerCentre()
+    {
+        var cam = cameraMain != null ? cameraMain : Camera.main;
+        if (cam == null || spinner == null) return new Vector2(0.5f, 0.5f);
+        var v = cam.WorldToViewportPoint(spinner.position);
+        return new Vector2(v.x, v.y);
     }
 
     protected override void FixedUpdate()

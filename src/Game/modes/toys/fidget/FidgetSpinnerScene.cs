@@ -39,6 +39,8 @@ public static class FidgetSpinnerScene
         var spinnerRenderer = spinner.AddComponent<SpriteRenderer>();
         spinnerRenderer.sprite = sprites[0];
 
+        ToySceneKit.Board(new Bounds(SpinnerPosition, new Vector3(SpinnerSize, SpinnerSize, 0.5f)));
+
         var go = new GameObject("FidgetSpinnerController");
         var controller = go.AddComponent<FidgetSpinnerController>();
         controller.spinner = spinner.transform;
