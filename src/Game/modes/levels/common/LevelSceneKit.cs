@@ -180,29 +180,29 @@ public static class LevelSceneKit
         var dim = UiKit.Panel(canvas, name, new Color(0.24f, 0.16f, 0.32f, 0.45f));
         dim.rectTransform.StretchToParent();
         var card = UiKit.Panel(dim.gameObject, "Card", UiKit.Paper, 70f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(860, 980));
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(820, 860));
         UiKit.SoftShadow(card.gameObject, 18f);
         var band = UiKit.Panel(card.gameObject, "Band", accent, 70f);
-        band.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(860, 220));
+        band.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(820, 190));
         band.raycastTarget = false;
         var title = UiKit.Label(card.gameObject, "Heading", heading, 84, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(820, 160));
+        title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(780, 150));
         var shadow = title.gameObject.AddComponent<Shadow>();
         shadow.effectColor = new Color(0.3f, 0.2f, 0.4f, 0.35f);
         shadow.effectDistance = new Vector2(0, -5);
         face = UiKit.Panel(card.gameObject, "Face", Color.white);
-        face.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(330, 330));
+        face.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(280, 280));
         face.raycastTarget = false;
         face.gameObject.AddComponent<Pulse>().amount = 0.04f;
         var text = UiKit.Label(card.gameObject, "Words", words, 64, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        text.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -160), new Vector2(800, 100));
+        text.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(780, 90));
         return dim.gameObject;
     }
 
     private static Button WideButton(GameObject card, string name, string label, Color colour)
     {
         var button = UiKit.RoundButton(card, name, colour, new Vector2(560, 170), label, 76, 85f);
-        button.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 170));
+        button.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(540, 160));
         button.gameObject.AddComponent<Pulse>();
         return button;
     }

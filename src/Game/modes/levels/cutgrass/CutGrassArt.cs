@@ -36,7 +36,7 @@ public static class CutGrassArt
         for (int i = 0; i < blades; i++)
         {
             float x = (float)rng.NextDouble() * 0.96f - 0.48f, z = (float)rng.NextDouble() * 0.96f - 0.48f;
-            float h = 0.26f + (float)rng.NextDouble() * 0.22f, w = 0.09f + (float)rng.NextDouble() * 0.06f;
+            float h = 0.3f + (float)rng.NextDouble() * 0.3f, w = 0.09f + (float)rng.NextDouble() * 0.06f;
             float turn = (float)(rng.NextDouble() * Math.PI);
             float leanX = ((float)rng.NextDouble() - 0.5f) * 0.3f, leanZ = ((float)rng.NextDouble() - 0.5f) * 0.3f;
             var side = new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn)) * (w * 0.5f);
@@ -63,7 +63,7 @@ public static class CutGrassArt
     public static Mesh CapMesh() { lock (Gate) return _capMesh ??= MeshGenerator.RoundedBox(0.98f, 0.08f, 0.98f, 0.03f, 1); }
 
     public static Material Grass() { lock (Gate) return _grass ??= new Material(Color.white) { name = "Grass", doubleSided = true, smoothness = 0.15f, rim = 0.5f }; }
-    public static Material Cap() { lock (Gate) return _cap ??= new Material(new Color(0.14f, 0.48f, 0.2f)) { name = "Turf", smoothness = 0.05f }; }
+    public static Material Cap() { lock (Gate) return _cap ??= new Material(new Color(0.2f, 0.56f, 0.24f)) { name = "Turf", smoothness = 0.05f }; }
 
     /// <summary>Mown stripes: rows alternate between two greens, as a mower leaves them.</summary>
     public static Material Stripe(bool light)
