@@ -37,6 +37,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Cradle.NewtonCradleScene.Entry);
         ModeCatalog.Add(Toys.MetalBalls.MetalBallsScene.Entry);
         ModeCatalog.Add(Levels.CutGrass.CutGrassScene.Entry);
+        ModeCatalog.Add(Levels.PopSplat.PopSplatScene.Entry);
         ModeCatalog.Add(Levels.Billiards.BilliardsScene.Entry);
         ModeCatalog.Add(Levels.HandTrade.HandTradeScene.Entry);
     }

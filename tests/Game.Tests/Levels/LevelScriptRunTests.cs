@@ -18,6 +18,7 @@ public class LevelScriptRunTests : IDisposable
 
     [Theory]
     [InlineData(34, "cutgrass", "UimanagerCutGrass")]
+    [InlineData(35, "popsplat", "UimanagerPopSplat")]
     public void Swipes_from_level_1s_file_complete_it_and_next_reaches_level_2(int scene, string mode, string uiManager)
     {
         Directory.CreateDirectory(_dir);

@@ -45,3 +45,25 @@ public sealed class Puff : MonoBehaviour
         if (t >= 1f) gameObject.SetActive(false);
     }
 }
+
+/// <summary>Springs up from nothing to its size once, when it first appears.</summary>
+public sealed class PopIn : MonoBehaviour
+{
+    public float seconds = 0.35f;
+    private Vector3 _size;
+    private float _age;
+
+    protected override void Start()
+    {
+        _size = transform.localScale;
+        transform.localScale = Vector3.zero;
+    }
+
+    protected override void Update()
+    {
+        if (_age >= seconds) return;
+        _age += Time.deltaTime;
+        float k = EaseFunctions.Evaluate(Ease.OutBack, Mathf.Clamp01(_age / seconds));
+        transform.localScale = _size * k;
+    }
+}

@@ -36,6 +36,12 @@ public abstract class RollingBall : MonoBehaviour
     /// <summary>One collider met by the test under the ball in this step.</summary>
     protected abstract void TouchUnder(Collider collider);
 
+    /// <summary>Everything met under the ball in this step, in the order the test found it.</summary>
+    protected virtual void TouchAll(Collider[] found, int count)
+    {
+        for (int i = 0; i < count; i++) TouchUnder(found[i]);
+    }
+
     protected override void Awake()
     {
         if (Ball == null && transform.childCount > 0) Ball = transform.GetChild(0).gameObject;
@@ -59,7 +65,7 @@ public abstract class RollingBall : MonoBehaviour
             spinner.Rotate(Vector3.Cross(Vector3.up, travelDirection), speed * Time.fixedDeltaTime / BallRadius * Mathf.Rad2Deg, Space.World);
 
         int n = Physics.OverlapSphereNonAlloc(transform.position - Vector3.up * UnderOffset, UnderRadius, _under);
-        for (int i = 0; i < n; i++) TouchUnder(_under[i]);
+        TouchAll(_under, n);
 
         if (nextCollisionPosition != Vector3.zero && Vector3.Distance(transform.position, nextCollisionPosition) < ArrivalDistance)
             Arrive();
