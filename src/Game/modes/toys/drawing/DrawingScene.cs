@@ -27,6 +27,7 @@ public static class DrawingScene
         ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.75f, 0.88f, 1f), new Color(1f, 0.86f, 0.92f), 5));
 
         float ppu = LineArt.Size / CanvasUnits;
+        ToySceneKit.Board(new Bounds(CanvasPosition, new Vector3(CanvasUnits + 0.9f, CanvasUnits + 0.9f, 0.2f)));
         var paper = new GameObject("Paper");
         paper.transform.position = CanvasPosition + new Vector3(0.04f, -0.06f, 0.02f);
         var paperSr = paper.AddComponent<SpriteRenderer>();
@@ -82,19 +83,24 @@ public static class DrawingScene
         settings.continueBtn = ToySceneKit.ContinueButton(canvas, () => { }, 1000f);
         settings.continueBtn.GetComponent<Button>().onClick.RemoveAllListeners();
 
-        const float toolY = 540f, toolSize = 150f, toolGap = 205f;
-        settings.Brush = ToolButton(canvas, "Brush", pencil, new Vector2(-toolGap, toolY), toolSize, UiKit.Sky, settings.OnClickBrush);
-        settings.Eraser = ToolButton(canvas, "Eraser", eraser, new Vector2(0f, toolY), toolSize, UiKit.Sky, settings.OnClickEraser);
-        ToolButton(canvas, "Clear", Sprite.Create(PenPictures.Sparkle()), new Vector2(toolGap, toolY), toolSize, UiKit.Mint, settings.OnClickClear);
-        ToolButton(canvas, "PreviousPicture", Sprite.Create(PenPictures.Arrow(left: true)), new Vector2(-2 * toolGap, toolY), toolSize, UiKit.Pink, () => settings.OnClickChangeArt(-1));
-        ToolButton(canvas, "NextPicture", Sprite.Create(PenPictures.Arrow(left: false)), new Vector2(2 * toolGap, toolY), toolSize, UiKit.Pink, () => settings.OnClickChangeArt(1));
+        const float toolSize = 150f;
+        var tools = new[]
+        {
+            ToolButton(canvas, "PreviousPicture", Sprite.Create(PenPictures.Arrow(left: true)), toolSize, UiKit.Pink, () => settings.OnClickChangeArt(-1)),
+            settings.Brush = ToolButton(canvas, "Brush", pencil, toolSize, UiKit.Sky, settings.OnClickBrush),
+            settings.Eraser = ToolButton(canvas, "Eraser", eraser, toolSize, UiKit.Sky, settings.OnClickEraser),
+            ToolButton(canvas, "Clear", Sprite.Create(PenPictures.Sparkle()), toolSize, UiKit.Mint, settings.OnClickClear),
+            ToolButton(canvas, "NextPicture", Sprite.Create(PenPictures.Arrow(left: false)), toolSize, UiKit.Pink, () => settings.OnClickChangeArt(1)),
+        };
+        var layout = ToyLayout.Of(canvas);
+        layout.AddGroup(ToyLayout.Slot.Second, tools.Select(t => t.transform.parent.GetComponent<RectTransform>()), new Vector2(toolSize, toolSize), 50f, 5);
 
+        // The palette is made by the settings when the scene starts; the layout then places it as the main row.
         var row = UiKit.Rect(canvas, "Palette");
-        row.Place(new Vector2(0.5f, 0f), new Vector2(0f, ToySceneKit.BannerClearance + 120f), new Vector2(1040f, 130f));
-        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 14f;
-        layout.childAlignment = TextAnchor.MiddleCenter;
+        row.StretchToParent();
         settings.BtnParent = row.transform;
+        settings.paletteMade = buttons => layout.AddGroup(ToyLayout.Slot.Main,
+            buttons.Select(b => b.GetComponent<RectTransform>()), new Vector2(SwatchSize, SwatchSize), 14f, 8);
         settings.buttonSetColor = SwatchTemplate(canvas);
     }
 
@@ -106,10 +112,9 @@ public static class DrawingScene
         return s;
     }
 
-    private static Image ToolButton(GameObject canvas, string name, Sprite icon, Vector2 at, float size, Color colour, Action onClick)
+    private static Image ToolButton(GameObject canvas, string name, Sprite icon, float size, Color colour, Action onClick)
     {
         var button = UiKit.RoundButton(canvas, name, colour, new Vector2(size, size), radius: size * 0.32f);
-        button.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), at, new Vector2(size, size));
         var img = UiKit.Panel(button.gameObject, "Icon", Color.white);
         img.sprite = icon;
         img.raycastTarget = false;
@@ -119,9 +124,11 @@ public static class DrawingScene
         return img;
     }
 
+    public const float SwatchSize = 112f;
+
     private static ButtonSetColor SwatchTemplate(GameObject canvas)
     {
-        const float size = 112f;
+        const float size = SwatchSize;
         var button = UiKit.RoundButton(canvas, "ColorTemplate", Color.white, new Vector2(size, size), radius: size * 0.5f);
         var swatch = UiKit.Panel(button.gameObject, "Swatch", Color.white, size * 0.36f);
         swatch.raycastTarget = false;

@@ -29,6 +29,8 @@ public class DrawingSettings : MonoBehaviour
     public List<ButtonSetColor> BtnS = new();
     public int CurrentID;
     public GameObject continueBtn;
+    /// <summary>Told the palette buttons once they are made (the scene lays them out).</summary>
+    public Action<IReadOnlyList<ButtonSetColor>> paletteMade;
 
     protected override void Awake()
     {
@@ -51,6 +53,7 @@ public class DrawingSettings : MonoBehaviour
             b.Init(Colors[id], id);
             BtnS.Add(b);
         }
+        paletteMade?.Invoke(BtnS);
         SetColor(0);
         if (BtnS.Count > 0) BtnS[0].Select.SetActive(true);
         SetMarkerWidth(MarkerWidth);
