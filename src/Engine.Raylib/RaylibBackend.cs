@@ -62,11 +62,23 @@ public sealed class RaylibBackend : IHostBackend
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= RL.ConfigFlags.VSyncHint;
         if (_options.Antialiasing == Antialiasing.Msaa4x) flags |= RL.ConfigFlags.Msaa4xHint;
-        RL.Raylib.SetConfigFlags(flags);
+        // The window opens hidden and small, so that a size beyond the monitor is refused plainly
+        // instead of ending the process in an X error; then it takes its size and shows.
+        RL.Raylib.SetConfigFlags(flags | RL.ConfigFlags.HiddenWindow);
         int w = host?.Options.Width ?? Screen.DefaultWidth, h = host?.Options.Height ?? Screen.DefaultHeight;
-        RL.Raylib.InitWindow(w, h, _options.Title);
+        RL.Raylib.InitWindow(Math.Min(w, 320), Math.Min(h, 320), _options.Title);
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened");
         _open = true;
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0 && (w > mw || h > mh))
+        {
+            Close();
+            throw new CommandLineException($"--size {w}x{h} does not fit the monitor ({mw}x{mh})");
+        }
+        RL.Raylib.SetWindowSize(w, h);
+        if (mw > 0 && mh > 0) RL.Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+        RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
         RL.Raylib.SetWindowMinSize(180, 240);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         RL.Raylib.SetTargetFPS(_options.TargetFps);

@@ -32,12 +32,27 @@ public static class Program
         try
         {
             host.Run();
-            return 0;
+            return MonkeyVerdict(host);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or IOException or AppSettingsException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    // A random-input run passes only without a single error or exception line.
+    private static int MonkeyVerdict(EngineHost host)
+    {
+        var problems = host.Monkey?.Problems;
+        if (problems == null || problems.Count == 0) return 0;
+        foreach (var p in problems.Take(20)) Console.Error.WriteLine(p);
+        Console.Error.WriteLine($"monkey: {problems.Count} error line(s)");
+        return 1;
     }
 }

@@ -9,6 +9,7 @@ namespace Squishbox.Engine;
 public sealed class EngineHost
 {
     private InputScript _script;
+    private InputMonkey _monkey;
     private bool _booted;
     private bool _shutDown;
     private bool _paused;
@@ -18,6 +19,9 @@ public sealed class EngineHost
     public HostOptions Options { get; }
     public IHostBackend Backend { get; }
     public int FramesRun { get; private set; }
+
+    /// <summary>The random-input run of <c>--monkey</c>, or null.</summary>
+    public InputMonkey Monkey => _monkey;
 
     /// <summary>Extra start-up work after the data folder is known and before the load hooks (settings, registries).</summary>
     public event Action<EngineHost> Configuring;
@@ -76,6 +80,13 @@ public sealed class EngineHost
         SceneManager.LoadNow(0);
         RunHooks(RuntimeInitializeLoadType.AfterSceneLoad);
         if (Options.Scene.HasValue && Options.Scene.Value != 0) SceneManager.LoadScene(Options.Scene.Value);
+        if (Options.MonkeySeconds.HasValue)
+        {
+            // One scene when one is named, else the whole build list; the same seed gives the same input.
+            var scenes = Options.Scene.HasValue ? new List<int> { Options.Scene.Value } : InputMonkey.AllScenes();
+            _monkey = new InputMonkey(Options.Seed ?? 1, Options.MonkeySeconds.Value, scenes);
+            Debug.logMessageReceived += _monkey.OnLog;
+        }
         Started?.Invoke(this);
     }
 
@@ -88,6 +99,7 @@ public sealed class EngineHost
         if (_shutDown) return false;
         float dt = Backend.BeginFrame();
         _script?.RunUntil(Time.realtimeSinceStartupAsDouble + dt, this);
+        _monkey?.Step(Time.realtimeSinceStartupAsDouble + dt, this);
         PlayerLoop.RunFrame(dt, Backend.Render);
         Backend.EndFrame();
         FramesRun++;
@@ -98,6 +110,7 @@ public sealed class EngineHost
     private bool ShouldStop()
     {
         if (Application.QuitRequested) return true;
+        if (_monkey != null && _monkey.Finished) return true;
         if (Options.Frames.HasValue && FramesRun >= Options.Frames.Value) return true;
         if (Options.Seconds.HasValue && Time.realtimeSinceStartupAsDouble + 1e-6 >= Options.Seconds.Value) return true;
         return false;
@@ -153,6 +166,11 @@ public sealed class EngineHost
         }
         Application.isPlaying = false;
         Backend.Close();
+        if (_monkey != null)
+        {
+            Debug.logMessageReceived -= _monkey.OnLog;
+            Debug.Log($"monkey: {_monkey.Actions} actions over {_monkey.Scenes.Count} scene(s), {_monkey.Problems.Count} error line(s)");
+        }
         Debug.CloseLogFile();
     }
 }

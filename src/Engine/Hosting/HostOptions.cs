@@ -15,13 +15,21 @@ public sealed class HostOptions
     public string ScriptFile;
     public string DumpFile;
     public string ScreenshotFile;
+    /// <summary>Seconds of random input per scene (the monkey run), or null.</summary>
+    public float? MonkeySeconds;
     public int Width = Screen.DefaultWidth;
     public int Height = Screen.DefaultHeight;
+
+    /// <summary>Longest run a command line may ask for: a week.</summary>
+    public const float MaxSeconds = 7 * 24 * 3600;
+    public const int MinSide = 64;
+    /// <summary>Largest side of a headless screen; a window is held to its monitor as well.</summary>
+    public const int MaxSide = 16384;
 
     public const string Usage =
         "usage: Squishbox [--headless] [--scene INDEX] [--frames N] [--seconds S] [--data-dir DIR]\n" +
         "                 [--settings FILE] [--seed N] [--script FILE] [--dump FILE] [--screenshot FILE]\n" +
-        "                 [--size WxH]";
+        "                 [--size WxH] [--monkey SECONDS]";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -49,11 +57,21 @@ public sealed class HostOptions
                 case "--frames": o.Frames = NextInt(1); break;
                 case "--seconds":
                     var s = Next();
-                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0))
-                        throw new ArgumentException($"--seconds needs a positive number, not '{s}'");
+                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !(sec > 0) || !(sec <= MaxSeconds))
+                        throw new ArgumentException($"--seconds needs a number above 0 and at most {MaxSeconds}, not '{s}'");
                     o.Seconds = sec;
                     break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--monkey":
+                    var ms = Next();
+                    if (!float.TryParse(ms, NumberStyles.Float, CultureInfo.InvariantCulture, out var monkey) || !(monkey > 0) || !(monkey <= MaxSeconds))
+                        throw new ArgumentException($"--monkey needs seconds per scene above 0 and at most {MaxSeconds}, not '{ms}'");
+                    o.MonkeySeconds = monkey;
+                    break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    // An empty folder name would quietly mean the per-user folder, the player's real data.
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) throw new ArgumentException("--data-dir needs a folder name, not an empty text");
+                    break;
                 case "--settings": o.SettingsFile = Next(); break;
                 case "--seed": o.Seed = NextInt(int.MinValue); break;
                 case "--script": o.ScriptFile = Next(); break;
@@ -61,8 +79,10 @@ public sealed class HostOptions
                 case "--screenshot": o.ScreenshotFile = Next(); break;
                 case "--size":
                     var parts = Next().Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 64 || o.Height < 64)
-                        throw new ArgumentException("--size needs WIDTHxHEIGHT, each at least 64");
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out o.Width) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height) ||
+                        o.Width < MinSide || o.Height < MinSide || o.Width > MaxSide || o.Height > MaxSide)
+                        throw new ArgumentException($"--size needs WIDTHxHEIGHT, each from {MinSide} to {MaxSide} (and within the monitor for a window)");
                     break;
                 case "--help" or "-h": throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"unknown option '{a}'\n{Usage}");
@@ -70,4 +90,10 @@ public sealed class HostOptions
         }
         return o;
     }
+}
+
+/// <summary>A command-line value the machine cannot meet (found after parsing, e.g. a size beyond the monitor).</summary>
+public sealed class CommandLineException : ArgumentException
+{
+    public CommandLineException(string message) : base(message) { }
 }

@@ -109,6 +109,13 @@ public class HostTests : IDisposable
     [InlineData(new[] { "--scene" }, "needs a value")]
     [InlineData(new[] { "--bogus" }, "unknown option")]
     [InlineData(new[] { "--size", "10x10" }, "--size")]
+    [InlineData(new[] { "--size", "100000x100000" }, "--size")]
+    [InlineData(new[] { "--size", "+640x-480" }, "--size")]
+    [InlineData(new[] { "--seconds", "Infinity" }, "--seconds")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds")]
+    [InlineData(new[] { "--seconds", "1e30" }, "--seconds")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
+    [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));

@@ -44,7 +44,7 @@ public class AppOpenAdController : MonoBehaviour, IAppOpenAds
         {
             if (error != null || ad == null)
             {
-                Debug.LogError("app open ad failed to load an ad with error : " + error);
+                Debug.LogWarning("app open ad failed to load an ad with error : " + error);
                 return;
             }
             Debug.Log("App open ad loaded with response : " + ad.GetResponseInfo());
@@ -61,7 +61,8 @@ public class AppOpenAdController : MonoBehaviour, IAppOpenAds
             appOpenAd.Show();
             return;
         }
-        Debug.LogError("App open ad is not ready yet.");
+        // Routine: the card is still loading or was just shown; the next foreground tries again.
+        Debug.Log("App open ad is not ready yet.");
     }
 
     private void OnAppStateChanged(AppState state)
