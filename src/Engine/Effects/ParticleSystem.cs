@@ -23,7 +23,7 @@ public sealed class ParticleSystem : Component
     [NonSerialized] private bool _emitting;
     [NonSerialized] private float _time, _delay, _emitCarry;
     [NonSerialized] private int[] _burstCycles = Array.Empty<int>();
-    [NonSerialized] private System.Random _random = new();
+    [NonSerialized] private System.Random _random = new(Random.NextAutoSeed());
     [NonSerialized] private bool _playedOnAwake;
 
     public bool useAutoRandomSeed { get; set; } = true;

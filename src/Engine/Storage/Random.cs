@@ -26,7 +26,18 @@ public static class Random
             _state.s1 = _state.s0 * 1812433253u + 1u;
             _state.s2 = _state.s1 * 1812433253u + 1u;
             _state.s3 = _state.s2 * 1812433253u + 1u;
+            _autoSeeds = new System.Random(seed);
         }
+    }
+
+    // Seeds of generators that pick their own (particle systems): a stream of their own, so they follow
+    // the run's seed without taking values from the game's sequence.
+    private static System.Random _autoSeeds;
+
+    /// <summary>A seed for a generator of its own, following the run's seed.</summary>
+    public static int NextAutoSeed()
+    {
+        lock (Gate) return _autoSeeds.Next();
     }
 
     /// <summary>The generator's whole state, to save and restore a sequence.</summary>

@@ -31,6 +31,7 @@ public sealed class ModelSwitcher
     private readonly GameObject _continueBtn;
     private readonly Action<int> _change;
     private readonly WhileContinue _whileContinue;
+    private readonly Scene _scene = SceneManager.GetActiveScene();
 
     /// <param name="change">Puts model i in play (swap the board, set the material); <see cref="Selected"/> is already i.</param>
     public ModelSwitcher(string key, GameObject[] icons, GameObject continueBtn, Action<int> change, WhileContinue whileContinue = WhileContinue.Interstitial)
@@ -80,6 +81,8 @@ public sealed class ModelSwitcher
     {
         int index = Selected;
         ToyPattern.Unlock(_key, index);
+        // Left while the video ran: the unlock is kept, but this toy's pieces are gone.
+        if (!ReferenceEquals(SceneManager.GetActiveScene(), _scene)) return;
         if (index < _icons.Length && _icons[index] != null) _icons[index].SetActive(false);
         if (_whileContinue != WhileContinue.Ignored) ContinueGate.Hide(_continueBtn);
         _change(index);
