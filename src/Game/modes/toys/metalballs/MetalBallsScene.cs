@@ -39,6 +39,10 @@ public static class MetalBallsScene
         new GameObject("TiltSensor").AddComponent<TiltKeys>();
 
         Tray();
+        // Seen from above the tray's length runs up the screen; the box is as deep as it is long so the
+        // free room is chosen for that shape, its top face at the rim.
+        float deep = TrayLength + 1f;
+        ToySceneKit.Board(new Bounds(new Vector3(0f, 0.6f - deep / 2f, 0f), new Vector3(TrayWidth + 1f, deep, deep)));
 
         var boardGo = new GameObject("GravityMetalBall");
         var board = boardGo.AddComponent<GravityMetalBall>();
@@ -66,9 +70,12 @@ public static class MetalBallsScene
         var canvas = ToySceneKit.Canvas("Metal Balls");
         board.continueBtn = ToySceneKit.ContinueButton(canvas, () => { });
         board.continueBtn.GetComponent<Button>().onClick.RemoveAllListeners();
-        var hint = UiKit.Label(canvas, "TiltHint", "Tilt with the arrow keys or WASD", 46, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        hint.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, ToySceneKit.BannerClearance + 70f), new Vector2(1000f, 80f));
-        hint.color = UiKit.Ink.WithAlpha(0.7f);
+        var hint = UiKit.Label(canvas, "TiltHint", "Tilt: arrow keys or WASD", 42, UiKit.Ink.WithAlpha(0.75f), TextAnchor.MiddleCenter, FontStyle.Bold);
+        UiKit.OnLayout(canvas, size =>
+        {
+            if (UiKit.IsWide(size)) hint.rectTransform.Place(new Vector2(0f, 1f), new Vector2(ToyLayout.Edge + 260f, -ToyLayout.HomeCorner - 40f), new Vector2(520f, 80f));
+            else hint.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, ToyLayout.Bottom + 40f), new Vector2(700f, 80f));
+        });
     }
 
     /// <summary>The tray: a soft base and four rounded walls; the colliders stay level while the picture leans with the tilt.</summary>
