@@ -22,24 +22,26 @@ public static class BreakCeramicScene
         ToySceneKit.MainCamera(new Color(0.93f, 0.95f, 1f));
         var templates = ToySceneKit.Templates();
 
-        var wall = ToySceneKit.MeshObject(WallName, null, MeshGenerator.Quad(30f, 24f), new Material(Color.white) { name = "Tiles", mainTexture = TilePicture(), mainTextureScale = new Vector2(20f, 16f), smoothness = 0.5f, rim = 0.1f });
+        var wall = ToySceneKit.MeshObject(WallName, null, MeshGenerator.Quad(90f, 70f), new Material(Color.white) { name = "Tiles", mainTexture = TilePicture(), mainTextureScale = new Vector2(60f, 46f), smoothness = 0.5f, rim = 0.1f });
         wall.transform.position = new Vector3(0f, 3f, WallZ);
         var solid = wall.AddComponent<BoxCollider>();
         solid.center = new Vector3(0f, 0f, 0.5f);
-        solid.size = new Vector3(30f, 24f, 1f);
+        solid.size = new Vector3(90f, 70f, 1f);
         var controller = wall.AddComponent<BreakCeramicController>();
         controller.wood = wall.transform;
         var crash = wall.AddComponent<AudioSource>();
         crash.playOnAwake = false;
         crash.clip = KnockSounds.Shatter();
 
-        var floor = ToySceneKit.MeshObject("Floor", null, MeshGenerator.RoundedBox(30f, 1f, 14f, 0.2f, 2),
-            new Material(Color.white) { name = "Floor", mainTexture = PlankPicture(), mainTextureScale = new Vector2(30f, 14f), smoothness = 0.3f, rim = 0.2f });
+        var floor = ToySceneKit.MeshObject("Floor", null, MeshGenerator.RoundedBox(90f, 1f, 14f, 0.2f, 2),
+            new Material(Color.white) { name = "Floor", mainTexture = PlankPicture(), mainTextureScale = new Vector2(90f, 14f), smoothness = 0.3f, rim = 0.2f });
         floor.transform.position = new Vector3(0f, FloorY - 0.5f, WallZ - 7f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(30f, 1f, 14f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(90f, 1f, 14f);
         floor.AddComponent<CeramicTouchArea>().controller = controller;
 
         controller.listObjects = Catalogue(templates);
+        // The stretch of wall the pieces are thrown at.
+        ToySceneKit.Board(new Bounds(new Vector3(0f, 0.2f, WallZ), new Vector3(7f, 9f, 1f)));
         var canvas = ToySceneKit.Canvas("Smash It");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn);
     }

@@ -32,6 +32,8 @@ public static class CrusherScene
         controller.audioSource.playOnAwake = false;
         controller.audioSource.clip = KnockSounds.Crunch();
         controller.machine = Machine();
+        // The machine and the air above it where objects are carried.
+        ToySceneKit.Board(new Bounds(new Vector3(0f, 0.4f, 0f), new Vector3(MouthHalfWidth * 2f + 1f, 7f, MouthHalfDepth * 2f + 0.8f)));
         Hopper();
         controller.tableCube = Table();
         controller.listObjects = Catalogue(templates);

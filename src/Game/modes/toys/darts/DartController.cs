@@ -26,6 +26,9 @@ public sealed class DartController : MonoBehaviour
     public AudioSource audioTarget;
     private float timeDrag;
     public GameObject continueBtn;
+    /// <summary>Where a new dart hangs: this far in front of the camera, at this height of the view (0 = the template's own pose).</summary>
+    public float dartDistance = 5.5f;
+    public float dartViewportY = 0.17f;
 
     // A release only counts for a press that began while this dart was ready.
     [NonSerialized] private bool _pressed;
@@ -42,7 +45,11 @@ public sealed class DartController : MonoBehaviour
 
     public void CreateDart()
     {
-        dart = Instantiate(dartPrefab, dartPrefab.transform.position, dartPrefab.transform.rotation);
+        // The camera frames the board differently in every window; the dart keeps its place in the view.
+        var at = dartDistance > 0f && cameraMain != null
+            ? cameraMain.ViewportToWorldPoint(new Vector3(0.5f, dartViewportY, dartDistance))
+            : dartPrefab.transform.position;
+        dart = Instantiate(dartPrefab, at, dartPrefab.transform.rotation);
         dart.name = dartPrefab.name;
         dart.SetActive(true);
         dartRigidbody = dart.transform.GetChild(0).GetComponent<Rigidbody>();

@@ -21,6 +21,7 @@ public static class DartsScene
         var templates = ToySceneKit.Templates();
 
         var board = Board();
+        ToySceneKit.Board(new Bounds(BoardCentre + new Vector3(0f, 0.25f, 0f), new Vector3(BoardRadius * 2f + 0.8f, BoardRadius * 2f + 1.3f, 1f)));
         var controller = board.AddComponent<DartController>();
         controller.targetTransform = board.transform.Find("Target");
         controller.dartPrefab = DartTemplate(templates);
