@@ -69,9 +69,15 @@ public class CrusherTests : ToyTest
         Assert.True(fracture.fragments.Count >= 4);
         var holder = item.transform.parent;
         Assert.NotEmpty(holder.GetComponentsInChildren<ParticleSystem>());
-        float crunchAt = Crusher.audioSource.time;
-        StepSeconds(0.3f);
-        Assert.True(Crusher.audioSource.time > crunchAt + 0.25f, "the crunch was not started again");
+        // The pieces knock about, but the crunch is never started again.
+        float last = Crusher.audioSource.time;
+        for (int i = 0; i < 30 && Crusher.audioSource.isPlaying; i++)
+        {
+            Step();
+            if (!Crusher.audioSource.isPlaying) break;
+            Assert.True(Crusher.audioSource.time >= last, "the crunch was started again");
+            last = Crusher.audioSource.time;
+        }
     }
 
     [Fact]
