@@ -17,6 +17,8 @@ public static class GameScenes
         BuildSettings.Clear();
         BuildSettings.Register(Home, "Home", HomeScene.Build);
         foreach (var mode in ModeCatalog.All) BuildSettings.Register(mode.BuildIndex, mode.ModeName, mode.Build);
+        // The match-them game scene has no card: its intro opens it.
+        BuildSettings.Register(Levels.MatchThem.MatchThemScene.BuildIndex, ReservedNames[1], Levels.MatchThem.MatchThemScene.Build);
     }
 
     /// <summary>One line per mode.</summary>
@@ -39,6 +41,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.MetalBalls.MetalBallsScene.Entry);
         ModeCatalog.Add(Levels.CutGrass.CutGrassScene.Entry);
         ModeCatalog.Add(Levels.PopSplat.PopSplatScene.Entry);
+        ModeCatalog.Add(Levels.MatchThem.MatchThemMenuScene.Entry);
         ModeCatalog.Add(Levels.Billiards.BilliardsScene.Entry);
         ModeCatalog.Add(Levels.HandTrade.HandTradeScene.Entry);
     }

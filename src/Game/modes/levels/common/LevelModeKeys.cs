@@ -12,19 +12,35 @@ public sealed class LevelModeKeys
     public const string Vibration = "VIB", Sound = "SOUND", On = "TRUE", Off = "FALSE";
 
     public string Mode { get; }
-    public string Level => "LEVEL" + Mode;
-    public string LevelNo => "LEVELNO" + Mode;
+    public string Level => _single ?? "LEVEL" + Mode;
+    public string LevelNo => _single ?? "LEVELNO" + Mode;
     public string CanShowAds => "CanShowAds" + Mode;
     public string TimeShowAds => "TimeShowAds" + Mode;
 
+    private readonly string _single;
+
     public LevelModeKeys(string mode) => Mode = mode;
+
+    private LevelModeKeys(string mode, string single)
+    {
+        Mode = mode;
+        _single = single;
+    }
+
+    /// <summary>
+    /// A mode that keeps one key only: the level index, which is also the count the caption shows
+    /// (so "LEVEL n" is the index plus 1, and one advance moves both).
+    /// </summary>
+    public static LevelModeKeys Single(string mode, string key) => new(mode, key);
+
+    public bool IsSingle => _single != null;
 
     /// <summary>First start of the mode: the level index and the completed count are written as 0.</summary>
     public void EnsureLevelKeys()
     {
         if (PlayerPrefs.HasKey(Level)) return;
         PlayerPrefs.SetInt(Level, 0);
-        PlayerPrefs.SetInt(LevelNo, 0);
+        if (!IsSingle) PlayerPrefs.SetInt(LevelNo, 0);
         PlayerPrefs.Save();
     }
 
@@ -37,8 +53,9 @@ public sealed class LevelModeKeys
     /// <summary>Next: one level further, one more completed.</summary>
     public void Advance()
     {
-        PlayerPrefs.SetInt(Level, LevelIndex + 1);
-        PlayerPrefs.SetInt(LevelNo, LevelsDone + 1);
+        int index = LevelIndex, done = LevelsDone;
+        PlayerPrefs.SetInt(Level, index + 1);
+        if (!IsSingle) PlayerPrefs.SetInt(LevelNo, done + 1);
         PlayerPrefs.Save();
     }
 

@@ -28,6 +28,9 @@ public abstract class LevelPanels<TSelf> : MonoBehaviour where TSelf : LevelPane
     protected abstract LevelModeKeys Keys { get; }
     protected abstract ILevelModeSounds Sounds { get; }
 
+    /// <summary>Whether Next moves the stored level on; a mode that counts the level at completion says no.</summary>
+    protected virtual bool AdvanceOnNext => true;
+
     /// <summary>Reloads a build index behind the mode's loading page.</summary>
     protected abstract void LoadBehindPage(int buildIndex);
 
@@ -66,7 +69,7 @@ public abstract class LevelPanels<TSelf> : MonoBehaviour where TSelf : LevelPane
         leaving = true;
         showad();
         Sounds.MediumHaptic();
-        Keys.Advance();
+        if (AdvanceOnNext) Keys.Advance();
         LoadBehindPage(SceneManager.GetActiveScene().buildIndex);
     }
 
