@@ -137,7 +137,7 @@ public static class MatchThemScene
             var pose = root.AddComponent<LevelInfoMatchThem>();
             pose.CamPos = new Vector3(0f, 17f, -6.5f);
             pose.CamRot = new Vector3(70f, 0f, 0f);
-            pose.marginTop = 0.34f;
+            pose.clearTop = 470f;    // the caption, and the progress bar under it
             pose.fitCentre = Vector3.zero;
             pose.fitHalfSize = new Vector3(PairLevels.BoardHalfX + 1.2f, 0.3f, PairLevels.BoardHalfZ + 1.4f);
             var board = root.AddComponent<PairBoard>();
