@@ -35,6 +35,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);
         ModeCatalog.Add(Toys.Balloons.BalloonWallScene.Entry);
         ModeCatalog.Add(Toys.FishTank.FishTankScene.Entry);
+        ModeCatalog.Add(Toys.Bulbs.FlyingBulbsScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
         ModeCatalog.Add(Toys.Firework.FireworkScene.Entry);
         ModeCatalog.Add(Toys.Cradle.NewtonCradleScene.Entry);

@@ -19,6 +19,7 @@ public static class ToyPool
         new PoolInfo(PoolList.BalloonPop, Source(holder, PopBurst()), 8),
         new PoolInfo(PoolList.NoteSpark, Source(holder, NoteSpark()), 8),
         new PoolInfo(PoolList.Fish, Source(holder, FishTank.FishTankScene.FishTemplate()), 8),
+        new PoolInfo(PoolList.LightBulb, Source(holder, Bulbs.FlyingBulbsScene.BulbTemplate()), 8),
     };
 
     /// <summary>The pool asset and its manager exist for this run (made again after the world was reset).</summary>
