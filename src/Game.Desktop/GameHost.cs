@@ -12,6 +12,7 @@ public static class GameHost
     {
         var host = new EngineHost(backend, options)
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
+        host.OpenScene = SceneOnStart.Open;
         host.Configuring += _ =>
         {
             // Unusable file-store settings stop the start here, before any data file is opened.

@@ -39,6 +39,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        catch (OptionException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (Exception e) when (e is ArgumentException or FormatException or InvalidOperationException or IOException or AppSettingsException)
         {
             Console.Error.WriteLine(e.Message);

@@ -29,6 +29,12 @@ public sealed class EngineHost
     /// <summary>Runs after the first scene and its after-load hooks, before the first frame.</summary>
     public event Action<EngineHost> Started;
 
+    /// <summary>
+    /// How the scene of the command line (<see cref="HostOptions.Scene"/>, not 0) is opened once the first
+    /// scene is up; unset, it is loaded at once. The game sets it to go through its own start-up first.
+    /// </summary>
+    public Action<int> OpenScene;
+
     /// <summary>Runs after every frame has been presented.</summary>
     public event Action<EngineHost> FrameEnded;
 
@@ -77,9 +83,15 @@ public sealed class EngineHost
         RunHooks(RuntimeInitializeLoadType.BeforeSplashScreen);
         RunHooks(RuntimeInitializeLoadType.BeforeSceneLoad);
         if (BuildSettings.Get(0) == null) throw new InvalidOperationException("The build list has no scene at index 0");
+        if (Options.Scene is int asked && BuildSettings.Get(asked) == null)
+            throw new OptionException($"--scene {asked}: no scene has that build index (the build list holds {string.Join(", ", BuildSettings.All.Select(d => d.BuildIndex))})");
         SceneManager.LoadNow(0);
         RunHooks(RuntimeInitializeLoadType.AfterSceneLoad);
-        if (Options.Scene.HasValue && Options.Scene.Value != 0) SceneManager.LoadScene(Options.Scene.Value);
+        if (Options.Scene is int scene && scene != 0)
+        {
+            if (OpenScene != null) OpenScene(scene);
+            else SceneManager.LoadScene(scene);
+        }
         if (Options.MonkeySeconds.HasValue)
         {
             // One scene when one is named, else the whole build list; the same seed gives the same input.

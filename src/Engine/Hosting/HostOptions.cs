@@ -2,6 +2,12 @@ using System.Globalization;
 
 namespace Squishbox.Engine;
 
+/// <summary>A command-line value that the start-up finds wrong (a usage error, like a bad option).</summary>
+public sealed class OptionException : ArgumentException
+{
+    public OptionException(string message) : base(message) { }
+}
+
 /// <summary>The command line of the game.</summary>
 public sealed class HostOptions
 {

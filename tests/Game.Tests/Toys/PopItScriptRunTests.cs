@@ -31,7 +31,10 @@ public class PopItScriptRunTests : IDisposable
         File.WriteAllText(scriptFile, script.ToString());
         var dump = Path.Combine(_dir, "dump.json");
 
-        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", "2", "--seconds", "8", "--seed", "7", "--script", scriptFile, "--dump", dump });
+        // Ads that finish at once: the interstitial of the continue press does not hold the clock.
+        var settings = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settings, "{\"ads\":{\"instant\":true}}");
+        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", "2", "--seconds", "8", "--seed", "7", "--script", scriptFile, "--dump", dump, "--settings", settings });
         LoadHooks.Reset();
         ZL.Serializable<MainMenu.Data>.ForgetForTests();
         ZL.Serializable<ZL.Audio.Data>.ForgetForTests();

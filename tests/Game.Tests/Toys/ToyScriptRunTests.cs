@@ -22,8 +22,11 @@ public class ToyScriptRunTests : IDisposable
         var scriptFile = Path.Combine(_dir, "script.txt");
         File.WriteAllText(scriptFile, "0.10 down @ConsentAccept\n0.13 up @ConsentAccept\n" + script);
         var dump = Path.Combine(_dir, "dump.json");
+        // The scene opens once the consent is answered and the ads have started; ads finish at once.
+        var settings = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settings, "{\"ads\":{\"instant\":true}}");
         var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", scene.ToString(), "--seconds",
-            seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--script", scriptFile, "--dump", dump });
+            seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--script", scriptFile, "--dump", dump, "--settings", settings });
         LoadHooks.Reset();
         ZL.Serializable<MainMenu.Data>.ForgetForTests();
         ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
@@ -56,6 +59,8 @@ public class ToyScriptRunTests : IDisposable
     public void Fidget_spinner_continue_then_two_clockwise_flicks_and_a_counter_flick()
     {
         var objects = Run(5, 3f, """
+            0.30 down 0.5 0.5
+            0.35 up 0.5 0.5
             0.50 down @ContinueButton
             0.55 up @ContinueButton
             1.00 down 0.3 0.7

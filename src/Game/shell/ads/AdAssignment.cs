@@ -24,6 +24,8 @@ public class AdAssignment : PSDK.PersistentSingleton<AdAssignment>, IAdPlacement
 
     /// <summary>True while an advertisement holds the game frozen.</summary>
     public bool IsFrozenForAd => _frozenRequests > 0;
+    /// <summary>True once the start sequence has passed the consent on and asked for the banner.</summary>
+    public bool Started { get; private set; }
 
     protected override void Start() => StartCoroutine(StartSequence());
 
@@ -43,6 +45,7 @@ public class AdAssignment : PSDK.PersistentSingleton<AdAssignment>, IAdPlacement
         if (storedAtStart) IsPlayingGame = false;
         SetConsent(PlayerPrefs.GetInt("gdpr", -1) == 0);
         ShowBanner();
+        Started = true;
     }
 
     public void SetConsent(bool gdpr)
