@@ -87,7 +87,8 @@ public sealed class EngineHost
             throw new OptionException($"--scene {asked}: no scene has that build index (the build list holds {string.Join(", ", BuildSettings.All.Select(d => d.BuildIndex))})");
         SceneManager.LoadNow(0);
         RunHooks(RuntimeInitializeLoadType.AfterSceneLoad);
-        if (Options.Scene is int scene && scene != 0)
+        // The monkey takes itself to its scenes.
+        if (Options.Scene is int scene && scene != 0 && !Options.MonkeySeconds.HasValue)
         {
             if (OpenScene != null) OpenScene(scene);
             else SceneManager.LoadScene(scene);
