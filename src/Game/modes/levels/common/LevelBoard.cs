@@ -5,8 +5,8 @@ namespace Squishbox.Game.Levels;
 /// <summary>
 /// On the root of a level template of a rolling mode: the level's file. A spawned copy builds its
 /// board from the file when it is created — one tile object per tile (with its collider), the walls,
-/// the ground around them — puts a copy of the ball on the start tile and tells the level pose what
-/// must stay in view. The templates themselves stay light: only the played level is ever built.
+/// the ground around them — puts a copy of the ball on the start tile and declares the board's box as
+/// the scene's play area. The templates themselves stay light: only the played level is ever built.
 /// </summary>
 public abstract class LevelBoard : MonoBehaviour
 {
@@ -62,14 +62,12 @@ public abstract class LevelBoard : MonoBehaviour
             }
         DecorateWalls(walls, builder.ToMesh("Walls"));
 
-        var half = new Vector3(data.Width * 0.5f, WallHeight * 0.5f, data.Height * 0.5f);
-        DecorateGround(transform, new Bounds(new Vector3(0f, WallHeight * 0.5f, 0f), half * 2f));
-        var pose = GetComponent<LevelPose>();
-        if (pose != null)
-        {
-            pose.fitCentre = new Vector3(0f, WallHeight * 0.5f, 0f);
-            pose.fitHalfSize = half;
-        }
+        var extent = new Bounds(new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(data.Width, WallHeight, data.Height));
+        DecorateGround(transform, extent);
+        // The board the camera frames and the overlay keeps clear of.
+        var area = gameObject.AddComponent<PlayArea>();
+        area.center = extent.center;
+        area.size = extent.size;
 
         if (ballTemplate != null)
         {

@@ -11,6 +11,8 @@ namespace Squishbox.Game.Levels;
 /// </summary>
 public static class LevelSceneKit
 {
+    public const float FieldOfView = 40f;
+
     public const string NextButtonName = "NextButton", RetryButtonName = "RetryButton", SoundButtonName = "SoundButton",
         VibrationButtonName = "VibrationButton", FailRetryButtonName = "LfRetryButton", CaptionName = "LevelCaption";
 
@@ -29,8 +31,9 @@ public static class LevelSceneKit
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         var camera = go.AddComponent<Camera>();
         camera.backgroundColor = background;
-        camera.fieldOfView = 40f;
+        camera.fieldOfView = FieldOfView;
         camera.farClipPlane = 400f;
+        go.AddComponent<ViewFit>();
         go.transform.position = new Vector3(0f, 15f, 0f);
         go.transform.eulerAngles = new Vector3(72f, 0f, 0f);
         var sun = new GameObject("Sun");

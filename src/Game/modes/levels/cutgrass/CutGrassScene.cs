@@ -159,7 +159,7 @@ public static class CutGrassScene
         ps.main.duration = 0.4f;
         ps.main.startLifetime = new MinMaxCurve(0.45f, 0.8f);
         ps.main.startSpeed = new MinMaxCurve(1.6f, 3.4f);
-        ps.main.startSize = new MinMaxCurve(0.07f, 0.14f);
+        ps.main.startSize = new MinMaxCurve(0.12f, 0.22f);
         ps.main.gravityModifier = 0.9f;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.main.startColor = new MinMaxGradient(new Color(0.35f, 0.78f, 0.3f), new Color(0.7f, 0.95f, 0.4f));

@@ -8,7 +8,7 @@ namespace Squishbox.Game.Levels.PopSplat;
 public static class PopSplatArt
 {
     public static readonly Color Sky = new(0.93f, 0.88f, 1f);
-    public static readonly Color Blank = new(0.95f, 0.94f, 0.99f);
+    public static readonly Color Blank = new(0.86f, 0.85f, 0.95f);
 
     /// <summary>The level gradients: saturated pastel sweeps, three keys each.</summary>
     public static readonly Color[][] Sweeps =
@@ -42,7 +42,7 @@ public static class PopSplatArt
 
     public static Material BubbleLook()
     {
-        lock (Gate) return _bubbleLook ??= new Material(new Color(0.98f, 0.97f, 1f, 0.88f)) { name = "Bubble", renderMode = RenderMode.Transparent, smoothness = 0.95f, rim = 0.8f };
+        lock (Gate) return _bubbleLook ??= new Material(new Color(1f, 1f, 1f, 0.92f)) { name = "Bubble", renderMode = RenderMode.Transparent, smoothness = 0.95f, rim = 0.8f };
     }
 
     public static Material SplatLook()
@@ -147,7 +147,7 @@ public sealed class PopSplatBoard : LevelBoard
         var bubble = ToySceneKit.MeshObject("Bubble", tile.transform, PopSplatArt.Bubble(), PopSplatArt.BubbleLook());
         bubble.transform.localPosition = new Vector3(0f, top, 0f);
         bubble.transform.localScale = new Vector3(1f, 0.95f, 1f);
-        var ring = ToySceneKit.MeshObject("Ring", tile.transform, PopSplatArt.Ring(), new Material(new Color(0.86f, 0.84f, 0.95f)) { name = "Ring", smoothness = 0.6f });
+        var ring = ToySceneKit.MeshObject("Ring", tile.transform, PopSplatArt.Ring(), new Material(new Color(0.97f, 0.96f, 1f)) { name = "Ring", smoothness = 0.6f });
         ring.transform.localPosition = new Vector3(0f, top + 0.01f, 0f);
 
         var pe = new GameObject("Splash");
@@ -158,9 +158,9 @@ public sealed class PopSplatBoard : LevelBoard
         ps.main.loop = false;
         ps.main.playOnAwake = false;
         ps.main.duration = 0.3f;
-        ps.main.startLifetime = new MinMaxCurve(0.35f, 0.7f);
-        ps.main.startSpeed = new MinMaxCurve(2.2f, 4.2f);
-        ps.main.startSize = new MinMaxCurve(0.08f, 0.18f);
+        ps.main.startLifetime = new MinMaxCurve(0.5f, 0.9f);
+        ps.main.startSpeed = new MinMaxCurve(2.6f, 5f);
+        ps.main.startSize = new MinMaxCurve(0.16f, 0.32f);
         ps.main.gravityModifier = 1.2f;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.emission.rateOverTime = 0f;
