@@ -137,7 +137,6 @@ public static class MatchThemScene
             var pose = root.AddComponent<LevelInfoMatchThem>();
             pose.CamPos = new Vector3(0f, 17f, -6.5f);
             pose.CamRot = new Vector3(70f, 0f, 0f);
-            pose.clearTop = 470f;    // the caption, and the progress bar under it
             pose.fitCentre = Vector3.zero;
             pose.fitHalfSize = new Vector3(PairLevels.BoardHalfX + 1.2f, 0.3f, PairLevels.BoardHalfZ + 1.4f);
             var board = root.AddComponent<PairBoard>();
@@ -177,12 +176,15 @@ public static class MatchThemScene
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0f;
         panels.fillbar = fill;
+        // The bar and the marks are pictures, not buttons or texts: the camera is told to keep off them.
+        UiKit.ReserveSpace(back.rectTransform);
         for (int i = 0; i < GamemanagerMatchThem.Strikes; i++)
         {
             var mark = UiKit.Picture(ui.Hud, "Strike" + i.ToString(CultureInfo.InvariantCulture), Icons.Close(Color.white));
             mark.color = new Color(0.78f, 0.74f, 0.86f);
             mark.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(270 + i * 66, -400), new Vector2(56, 56));
             panels.WRONGMOVE.Add(mark);
+            UiKit.ReserveSpace(mark.rectTransform);
         }
     }
 
