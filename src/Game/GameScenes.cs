@@ -37,6 +37,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Balloons.BalloonWallScene.Entry);
         ModeCatalog.Add(Toys.FishTank.FishTankScene.Entry);
         ModeCatalog.Add(Toys.Bulbs.FlyingBulbsScene.Entry);
+        ModeCatalog.Add(Toys.Slime.SlimeScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
         ModeCatalog.Add(Toys.Firework.FireworkScene.Entry);
         ModeCatalog.Add(Toys.Cradle.NewtonCradleScene.Entry);

@@ -128,6 +128,18 @@ public sealed class SoftBody : Behaviour
 
     private Vector3 P(int i) => new(_positions[i].x, _positions[i].y, _positions[i].z);
 
+    /// <summary>
+    /// Puts particle <paramref name="index"/> at a world point, at rest there: what a finger holding the
+    /// skin does. Held each step, a particle stays where it is put (less the shape's pull of one step);
+    /// let go, it springs back with the body's own wobble.
+    /// </summary>
+    public void HoldParticle(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)_positions.Length) return;
+        _positions[index] = new Vector4(position.x, position.y, position.z, 0f);
+        _velocities[index] = Vector3.zero;
+    }
+
     /// <summary>The rotation part of the best fit of rest to current shape, found by iteration from last step's answer.</summary>
     private Num.Quaternion BestRotation(Vector3[] current, Vector3 centre, Vector3 scale)
     {

@@ -50,6 +50,33 @@ public class SoftBodyTests : EngineTest
     }
 }
 
+public class HeldSoftBodyTests : EngineTest
+{
+    [Fact]
+    public void A_particle_held_each_step_stays_put_and_springs_back_once_let_go()
+    {
+        var go = new GameObject("Slime");
+        go.AddComponent<MeshFilter>().sharedMesh = TestMeshes.Sphere(1f);
+        var body = go.AddComponent<SoftBody>();
+        body.stiffness = 0.05f;
+        Step();
+        int top = Enumerable.Range(0, body.particleCount).OrderByDescending(i => body.positions[i].y).First();
+        var rest = body.GetRestPosition(top);
+        var pressed = rest + new Vector3(0f, -0.5f, 0f);
+        for (int i = 0; i < 60; i++)
+        {
+            body.HoldParticle(top, pressed);
+            Step();
+        }
+        var p = body.positions[top];
+        Assert.True((new Vector3(p.x, p.y, p.z) - pressed).magnitude < 0.05f, $"held particle drifted to {p}");
+        body.HoldParticle(-1, pressed);                 // out of range: ignored
+        StepSeconds(4f);
+        p = body.positions[top];
+        Assert.True((new Vector3(p.x, p.y, p.z) - rest).magnitude < 0.01f, $"did not spring back: {p}");
+    }
+}
+
 public class FreeSoftBodyTests : EngineTest
 {
     [Fact]

@@ -110,6 +110,31 @@ public class PlayToysScriptRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_script_press_on_the_slime_dents_it_while_held()
+    {
+        var log = new List<string>();
+        var components = Run(Squishbox.Game.Toys.Slime.SlimeScene.BuildIndex, 2.5f, "1.50 down @Slime\n1.70 move 0.52 0.6\n", log);
+        Assert.Contains(components, x => x.fields.GetProperty("type").GetString() == "SlimeUIManager");
+        var body = GameObject.Find(Squishbox.Game.Toys.Slime.SlimeScene.SlimeName).GetComponent<SoftBody>();
+        float dent = Enumerable.Range(0, body.particleCount).Max(i =>
+            (new Vector3(body.positions[i].x, body.positions[i].y, body.positions[i].z) - body.GetRestPosition(i)).magnitude);
+        Assert.True(dent > 0.3f, $"dent {dent}");
+    }
+
+    [Fact]
+    public void A_script_stroke_on_the_night_sky_after_continue_bursts_a_firework()
+    {
+        var log = new List<string>();
+        var components = Run(Squishbox.Game.Toys.Firework.FireworkScene.BuildIndex, 2.6f,
+            "1.00 down @ContinueButton\n1.05 up @ContinueButton\n1.50 down 0.4 0.5\n1.70 move 0.5 0.6\n2.00 up 0.55 0.65\n", log);
+        Assert.Contains("Show interstitial", log.Select(l => l[(l.IndexOf(' ') + 1)..]));
+        var bursts = components.Where(x => x.fields.GetProperty("type").GetString() == "Control" && x.obj.GetProperty("active").GetBoolean()).ToList();
+        Assert.Single(bursts);
+        var at = bursts[0].obj.GetProperty("position");
+        Assert.True(at.GetProperty("y").GetSingle() > 0.5f, "burst where the finger lifted, not at the launcher");
+    }
+
     public void Dispose()
     {
         PlayerLoop.ResetWorld();
