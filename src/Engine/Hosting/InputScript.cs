@@ -112,6 +112,8 @@ public sealed class InputScript
                 if (line.Kind == Action.Down) InputDriver.PointerDown(p);
                 else if (line.Kind == Action.Up) InputDriver.PointerUp(p);
                 else InputDriver.SetPointer(p);
+                // Named presses are the script's milestones: the log shows when each one happened.
+                if (line.Target != null) Debug.Log($"script line {line.Number}: {line.Kind.ToString().ToLowerInvariant()} @{line.Target}");
                 break;
             case Action.Key: InputDriver.PressKey(line.Key); break;
             case Action.KeyDown: InputDriver.SetKey(line.Key, true); break;
