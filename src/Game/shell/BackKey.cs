@@ -105,7 +105,7 @@ public static class QuitDialog
             EngineObject.Destroy(canvas);
         });
         Dialog.Add(canvas, quit, stay);
-        UiKit.OnLayout(canvas, size => UiKit.FitInside(card.rectTransform, size));
+        UiKit.OnLayout(canvas, size => UiKit.FitInside(card.rectTransform, size, 40f, UiKit.BannerStrip));
         return canvas;
     }
 }

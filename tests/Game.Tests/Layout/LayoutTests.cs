@@ -8,7 +8,7 @@ using Xunit;
 namespace Squishbox.Game.Tests.Layout;
 
 /// <summary>
-/// Every scene of the build list, the consent form, the splash, the app-open card, the settings panel,
+/// Every scene of the build list, the consent form, the splash, the app-open card, the settings panel, the quit dialog,
 /// both full-screen ads and the banner, each built fresh at every window shape the game meets, through
 /// <see cref="LayoutProbe"/>. A new scene is held to it as soon as it is in the build list.
 /// </summary>
@@ -71,6 +71,11 @@ public sealed class LayoutTests : AdsTest
         Step(2);
         Look("settings panel");
         GameObject.Find(HomeScene.SettingsPanelName).SetActive(false);
+        var quit = QuitDialog.Show();
+        Step(2);
+        Look("quit dialog");
+        EngineObject.Destroy(quit);
+        Step();
 
         Vornic3DController.instance.showInterstitialAds();
         Step(2);

@@ -152,3 +152,47 @@ public sealed class BackKeyTests : AdsTest
         Assert.False(LocalMediation.Consent);
     }
 }
+
+/// <summary>The settings panel's privacy row opens the consent form again; the new answer is stored and reaches the networks.</summary>
+public sealed class PrivacyOptionsTests : AdsTest
+{
+    [Fact]
+    public void A_refusal_after_an_acceptance_reaches_the_ad_network_as_a_refusal_and_stays_for_the_next_run()
+    {
+        ZL.Serializable<MainMenu.Data>.ForgetForTests();
+        ZL.Audio.ResetForTests();
+        Resources.Register("Audio", ZL.AudioBank.Create());
+        GameScenes.Register();
+        SceneManager.LoadNow(0);
+        for (int i = 0; i < 120 && ConsentFormView.Current == null; i++) Step();
+        Click(ConsentFormView.AcceptButtonName);
+        Step(3);
+        Assert.True(LocalMediation.Consent);
+
+        Click(HomeScene.SettingsButtonName);
+        Step();
+        Click(HomeScene.PrivacyButtonName);
+        for (int i = 0; i < 60 && ConsentFormView.Current == null; i++) Step();
+        Assert.NotNull(ConsentFormView.Current);
+        Assert.Equal("Privacy options", GameObject.Find("Heading").GetComponent<Text>().text);
+        Assert.False(GameObject.Find(HomeScene.SettingsPanelName) != null, "the panel closed behind the form");
+        InputDriver.PressKey(KeyCode.Escape);
+        Step(2);
+        Assert.NotNull(ConsentFormView.Current); // an answer is wanted here too
+        Click(ConsentFormView.RefuseButtonName);
+        Step(2);
+        Assert.Equal(1, PlayerPrefs.GetInt("gdpr", -1));
+        Assert.False(LocalMediation.Consent);
+        Assert.Contains("GDPR: False", LogsOf(LogType.Log));
+
+        // And back again.
+        Click(HomeScene.SettingsButtonName);
+        Step();
+        Click(HomeScene.PrivacyButtonName);
+        for (int i = 0; i < 60 && ConsentFormView.Current == null; i++) Step();
+        Click(ConsentFormView.AcceptButtonName);
+        Step(2);
+        Assert.Equal(0, PlayerPrefs.GetInt("gdpr", -1));
+        Assert.True(LocalMediation.Consent);
+    }
+}

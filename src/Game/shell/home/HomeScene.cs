@@ -13,6 +13,7 @@ public static class HomeScene
     public const string SettingsButtonName = "SettingsButton";
     public const string SettingsPanelName = "SettingsPanel";
     public const string LoadingPanelName = "LoadingPanel";
+    public const string PrivacyButtonName = "PrivacyOptions";
 
     public static void Build(Scene scene)
     {
@@ -204,13 +205,13 @@ public static class HomeScene
         var shade = UiKit.Panel(canvas, SettingsPanelName, new Color(0.29f, 0.22f, 0.4f, 0.45f));
         shade.rectTransform.StretchToParent();
         var card = UiKit.Panel(shade.gameObject, "Card", Color.white, 70f);
-        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(900, 820));
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(900, 980));
         UiKit.SoftShadow(card.gameObject, 14f);
         var heading = UiKit.Label(card.gameObject, "Heading", "Settings", 84, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         heading.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(800, 120));
 
         var list = UiKit.Rect(card.gameObject, "Switches");
-        list.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(760, 480));
+        list.Place(new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(760, 480));
         var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 20;
         layout.childAlignment = TextAnchor.UpperCenter;
@@ -222,6 +223,17 @@ public static class HomeScene
             if (v) Vibration.Vibrate(60);
         });
 
+        // The consent answer can be changed at any time; the new one reaches the ad networks.
+        var privacy = UiKit.RoundButton(card.gameObject, PrivacyButtonName, UiKit.Lilac, new Vector2(760, 130), "Privacy options", 56, 65f);
+        privacy.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(760, 130));
+        privacy.transform.Find("Label").GetComponent<Text>().color = UiKit.Ink;
+        privacy.onClick.AddListener(() =>
+        {
+            ZL.Audio.Play(AudioList.Btn, 1);
+            shade.gameObject.SetActive(false);
+            EngineObject.FindObjectOfType<Loading>(includeInactive: true)?.ShowGDPRPopup();
+        });
+
         var close = UiKit.RoundButton(card.gameObject, "CloseSettings", UiKit.Pink, new Vector2(120, 120), radius: 60f);
         close.GetComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-80, -80), new Vector2(120, 120));
         UiKit.Picture(close.gameObject, "Icon", Icons.Close(Color.white)).rectTransform
@@ -231,8 +243,8 @@ public static class HomeScene
             ZL.Audio.Play(AudioList.Btn, 1);
             shade.gameObject.SetActive(false);
         });
-        Dialog.Add(shade.gameObject, close, close);
-        UiKit.OnLayout(canvas, size => UiKit.FitInside(card.rectTransform, size));
+        Dialog.Add(shade.gameObject, close, close, privacy);
+        UiKit.OnLayout(canvas, size => UiKit.FitInside(card.rectTransform, size, 40f, UiKit.BannerStrip));
         shade.gameObject.SetActive(false);
     }
 }

@@ -63,7 +63,12 @@ public class Loading : MonoBehaviour
 
     public void OnUserClickPrivacyPolicy() => Application.OpenURL(privacyPolicyUrl);
 
-    public void ShowGDPRPopup() => PeloraUMP.ShowPrivacyOptionsForm();
+    /// <summary>The privacy options: the new answer is stored and handed to the ad networks, as the first one was.</summary>
+    public void ShowGDPRPopup() => PeloraUMP.ShowPrivacyOptionsForm(accepted =>
+    {
+        PlayerPrefs.SetInt(ConsentKey, accepted ? 0 : 1);
+        AdAssignment.Instance.SetConsent(PlayerPrefs.GetInt(ConsentKey, -1) == 0);
+    });
 
     public void ShowOpenAds() => AppOpenAdController.Instance?.ShowAppOpenAd();
 

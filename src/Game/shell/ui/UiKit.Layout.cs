@@ -14,13 +14,20 @@ public static partial class UiKit
         relayout.Add(layout);
     }
 
-    /// <summary>Shrinks a card (by its scale) so that it stays <paramref name="margin"/> units inside a canvas of <paramref name="canvasSize"/>.</summary>
-    public static void FitInside(RectTransform card, Vector2 canvasSize, float margin = 40f)
+    /// <summary>
+    /// Shrinks a centred card (by its scale) so that it stays <paramref name="margin"/> units inside a canvas
+    /// of <paramref name="canvasSize"/>, above a strip of <paramref name="bottom"/> units kept free (the banner's).
+    /// </summary>
+    public static void FitInside(RectTransform card, Vector2 canvasSize, float margin = 40f, float bottom = 0f)
     {
         var s = card.sizeDelta;
-        float k = MathF.Min(1f, MathF.Min((canvasSize.x - 2f * margin) / MathF.Max(1f, s.x), (canvasSize.y - 2f * margin) / MathF.Max(1f, s.y)));
+        float k = MathF.Min(1f, MathF.Min((canvasSize.x - 2f * margin) / MathF.Max(1f, s.x), (canvasSize.y - bottom - 2f * margin) / MathF.Max(1f, s.y)));
         card.transform.localScale = new Vector3(k, k, 1f);
+        if (bottom > 0f) card.anchoredPosition = new Vector2(card.anchoredPosition.x, bottom * 0.5f);
     }
+
+    /// <summary>Units kept free at the bottom for the banner by panels drawn under it.</summary>
+    public static float BannerStrip => Squishbox.Game.Platform.Mediation.BannerView.Height;
 
     /// <summary>Whether a canvas of this size is laid out wide (side columns) rather than tall (rows at the bottom).</summary>
     public static bool IsWide(Vector2 canvasSize) => canvasSize.x > canvasSize.y * 0.9f;

@@ -62,9 +62,33 @@ public static class PeloraUMP
         callback?.Invoke(value);
     }
 
-    public static void ShowPrivacyOptionsForm() =>
-        ConsentForm.ShowPrivacyOptionsForm(error =>
+    public static void ShowPrivacyOptionsForm() => ShowPrivacyOptionsForm(null);
+
+    /// <summary>
+    /// The privacy-options form; <paramref name="changed"/> gets the player's new answer (true: consent)
+    /// once the form closes without an error. The consent state is asked for first, so the form can be
+    /// offered in a run that found the answer stored and never asked.
+    /// </summary>
+    public static void ShowPrivacyOptionsForm(Action<bool> changed)
+    {
+        void Show() => ConsentForm.ShowPrivacyOptionsForm(error =>
         {
-            if (error != null) Debug.LogError("PeloraUMP > ShowPrivacyOptionsForm === Error: " + error.Message);
+            if (error != null)
+            {
+                Debug.LogError("PeloraUMP > ShowPrivacyOptionsForm === Error: " + error.Message);
+                return;
+            }
+            changed?.Invoke(ConsentInformation.ConsentGiven == true);
         });
+        if (ConsentInformation.PrivacyOptionsRequirementStatus != PrivacyOptionsRequirementStatus.Unknown) { Show(); return; }
+        ConsentInformation.Update(new ConsentRequestParameters { TagForUnderAgeOfConsent = false }, updateError =>
+        {
+            if (updateError != null)
+            {
+                Debug.LogError("PeloraUMP > ShowPrivacyOptionsForm === Error: " + updateError.Message);
+                return;
+            }
+            Show();
+        });
+    }
 }
