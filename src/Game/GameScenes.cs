@@ -33,6 +33,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Crusher.CrusherScene.Entry);
         ModeCatalog.Add(Toys.BreakCeramic.BreakCeramicScene.Entry);
         ModeCatalog.Add(Toys.FoamCutting.FoamCuttingScene.Entry);
+        ModeCatalog.Add(Toys.SoapCutting.SoapCuttingScene.Entry);
         ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);
         ModeCatalog.Add(Toys.Balloons.BalloonWallScene.Entry);
         ModeCatalog.Add(Toys.FishTank.FishTankScene.Entry);
