@@ -53,9 +53,15 @@ public class BreakCeramicTests : ToyTest
         var shake = ScreenShake.Current;
         float shakeLeft = shake.TimeLeft;
         // All three reach the wall within the guard; none starts the sound or the shake again.
-        StepSeconds(0.35f);
+        float last = Wall.CrashSource.time;
+        for (int i = 0; i < 21; i++)
+        {
+            Step();
+            if (!Wall.CrashSource.isPlaying) continue;
+            Assert.True(Wall.CrashSource.time >= last, $"crash restarted at {Wall.CrashSource.time}");
+            last = Wall.CrashSource.time;
+        }
         Assert.Equal(3, Thrown().Count(f => f.isBroken));
-        Assert.True(Wall.CrashSource.time > 0.3f, $"crash restarted: {Wall.CrashSource.time}");
         Assert.True(shake.TimeLeft < shakeLeft);
     }
 
