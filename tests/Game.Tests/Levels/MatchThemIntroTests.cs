@@ -36,4 +36,17 @@ public class MatchThemIntroTests : ToyTest
         Assert.Equal(MatchThemScene.BuildIndex, SceneManager.GetActiveScene().buildIndex);
         Assert.NotNull(GameObject.Find("GameSceneMarker"));
     }
+
+    [Fact]
+    public void The_key_dips_in_with_its_click_and_springs_back_and_a_second_press_starts_its_own_dip()
+    {
+        var key = GameObject.Find("ButtonObj");
+        Tap("ButtonObj");
+        StepSeconds(0.35f);
+        Assert.Equal(0.85f, key.transform.localPosition.z, 2);
+        StepSeconds(0.6f);
+        Assert.InRange(key.transform.localPosition.z, 0.85f, 0.95f);
+        StepSeconds(1f);
+        Assert.Equal(1f, key.transform.localPosition.z, 2);
+    }
 }

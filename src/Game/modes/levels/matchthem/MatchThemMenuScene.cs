@@ -29,6 +29,10 @@ public static class MatchThemMenuScene
             h.transform.localPosition = new Vector3(p.x, 0f, 0f);
         }
 
+        Key(new Vector3(0f, -5.6f, -0.5f));
+        // Both swinging pairs at their widest and the key below them.
+        ToySceneKit.Board(new Bounds(new Vector3(0f, -0.9f, 0f), new Vector3(8.6f, 12f, 2f)));
+
         var canvas = ToySceneKit.Canvas("Match Them");
         var hint = UiKit.Label(canvas, "Hint", "Tap two halves that make one picture", 48, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(960, 80));
@@ -40,6 +44,24 @@ public static class MatchThemMenuScene
             ToyPattern.ButtonClick();
             menu.PLAY();
         });
+    }
+
+    /// <summary>A chunky key in the corner that dips in with a click when pressed; its +z points away from the camera.</summary>
+    private static void Key(Vector3 at)
+    {
+        var mount = new GameObject("KeyMount");
+        mount.transform.position = at;
+        var basePlate = ToySceneKit.MeshObject("KeyBase", mount.transform, MeshGenerator.RoundedBox(1.6f, 1.6f, 0.4f, 0.25f, 3), ToyPalette.Silicone(UiKit.Lilac, "KeyBase"));
+        basePlate.transform.localPosition = new Vector3(0f, 0f, 1.25f);
+        var key = ToySceneKit.MeshObject("ButtonObj", mount.transform, MeshGenerator.RoundedBox(1.2f, 1.2f, 0.5f, 0.22f, 3), ToyPalette.Silicone(UiKit.Pink, "Key"));
+        key.transform.localPosition = new Vector3(0f, 0f, 1f);
+        key.AddComponent<BoxCollider>();
+        var cap = ToySceneKit.MeshObject("Heart", key.transform, MeshGenerator.Extrude(HandTrade.Outline.Heart(0.34f), 0.12f, 0.04f), ToyPalette.Silicone(Color.white, "KeyHeart"));
+        cap.transform.localPosition = new Vector3(0f, 0f, -0.3f);
+        var press = key.AddComponent<ButtonObj>();
+        press.adisrc = key.AddComponent<AudioSource>();
+        press.adisrc.playOnAwake = false;
+        press.adisrc.clip = SoundSynth.Click();
     }
 
     /// <summary>A pair standing up to face the camera.</summary>

@@ -48,11 +48,11 @@ public static class MatchThemPieces
     /// <summary>The soft tray the pictures lie on; crumbling cubes land on it.</summary>
     public static void Tray(Transform parent)
     {
-        var tray = ToySceneKit.MeshObject("Tray", parent, MeshGenerator.RoundedBox(PairLevels.BoardHalfX * 2f + 2.4f, 0.4f, PairLevels.BoardHalfZ * 2f + 2.8f, 0.35f, 4),
+        var tray = ToySceneKit.MeshObject("Tray", parent, MeshGenerator.RoundedBox(PairLevels.BoardHalfX * 2f + 1.2f, 0.4f, PairLevels.BoardHalfZ * 2f + 1.4f, 0.35f, 4),
             ToyPalette.Silicone(new Color(0.8f, 0.76f, 1f), "Tray"));
         tray.transform.localPosition = new Vector3(0f, -0.2f, 0f);
         tray.AddComponent<BoxCollider>();
-        var inner = ToySceneKit.MeshObject("TrayFloor", parent, MeshGenerator.RoundedBox(PairLevels.BoardHalfX * 2f + 1.6f, 0.05f, PairLevels.BoardHalfZ * 2f + 2f, 0.3f, 3),
+        var inner = ToySceneKit.MeshObject("TrayFloor", parent, MeshGenerator.RoundedBox(PairLevels.BoardHalfX * 2f + 0.7f, 0.05f, PairLevels.BoardHalfZ * 2f + 0.9f, 0.3f, 3),
             new Material(new Color(0.9f, 0.88f, 1f)) { name = "TrayFloor", smoothness = 0.2f });
         inner.transform.localPosition = new Vector3(0f, 0.01f, 0f);
     }
@@ -135,10 +135,10 @@ public static class MatchThemScene
             var root = new GameObject("Level" + (i + 1).ToString("00", CultureInfo.InvariantCulture));
             root.transform.SetParent(templates, false);
             var pose = root.AddComponent<LevelInfoMatchThem>();
-            pose.CamPos = new Vector3(0f, 17f, -6.5f);
-            pose.CamRot = new Vector3(70f, 0f, 0f);
+            pose.CamPos = new Vector3(0f, 15f, -9f);
+            pose.CamRot = new Vector3(60f, 0f, 0f);
             pose.fitCentre = Vector3.zero;
-            pose.fitHalfSize = new Vector3(PairLevels.BoardHalfX + 1.2f, 0.3f, PairLevels.BoardHalfZ + 1.4f);
+            pose.fitHalfSize = new Vector3(PairLevels.BoardHalfX + 0.6f, 0.3f, PairLevels.BoardHalfZ + 0.7f);
             var board = root.AddComponent<PairBoard>();
             board.levelFile = levels[i].Source;
             board.data = levels[i];
