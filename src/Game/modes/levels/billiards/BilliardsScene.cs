@@ -350,26 +350,37 @@ public sealed class BallMarker : MonoBehaviour
     }
 }
 
-/// <summary>Keeps the whole table in view at the resting field of view, whatever the window's shape.</summary>
+/// <summary>
+/// Keeps the whole table in view at the resting field of view, in the room the UI leaves free, whatever
+/// the window's shape (the field of view itself belongs to the shot). A wide window sees the table
+/// lengthways, the cue ball's end on the left.
+/// </summary>
 public sealed class TableView : MonoBehaviour
 {
-    private const float HalfViewX = BilliardsScene.HalfWidth + BilliardsScene.RailWidth + 1.6f;
-    private const float HalfViewZ = BilliardsScene.HalfLength + BilliardsScene.RailWidth + 4.6f;
+    private const float HalfViewX = BilliardsScene.HalfWidth + BilliardsScene.RailWidth + 1.0f;
+    private const float HalfViewZ = BilliardsScene.HalfLength + BilliardsScene.RailWidth + 1.0f;
 
     protected override void LateUpdate()
     {
         var cam = GetComponent<Camera>();
-        // A wide window sees the table lengthways, the cue ball's end on the left.
         bool wide = cam.aspect > 1f;
-        float across = wide ? HalfViewZ : HalfViewX, up = wide ? HalfViewX + 2.4f : HalfViewZ;
+        float across = wide ? HalfViewZ : HalfViewX, up = wide ? HalfViewX : HalfViewZ;
+        float w = Mathf.Max(1, Screen.width), h = Mathf.Max(1, Screen.height);
+        float edge = 0.02f * MathF.Min(w, h);
+        var frame = new Rect(edge, edge, w - 2f * edge, h - 2f * edge);
+        var room = FreeArea.Best(frame, ViewFit.Obstacles(out _), new Vector2(across, up));
+        if (room.width < 8f || room.height < 8f) room = frame;
+
         float tanV = MathF.Tan(PlayerBallBida.BaseFieldOfView * 0.5f * Mathf.Deg2Rad);
         float tanH = tanV * cam.aspect;
-        float distance = MathF.Max(up / tanV, across / tanH);
+        float distance = MathF.Max(up / (tanV * room.height / h), across / (tanH * room.width / w));
+        // Slide across the view so the table's middle lands in the middle of the room.
+        float ox = room.center.x / w * 2f - 1f, oy = room.center.y / h * 2f - 1f;
         var rotation = Quaternion.Euler(82f, wide ? -90f : 0f, 0f);
-        var dir = rotation * Vector3.forward;
         transform.rotation = rotation;
+        transform.position = -(rotation * Vector3.forward) * distance
+            - rotation * Vector3.right * (ox * distance * tanH) - rotation * Vector3.up * (oy * distance * tanV);
         var counter = BidaController.Instance != null ? BidaController.Instance.countText : null;
         if (counter != null) counter.transform.rotation = Quaternion.Euler(90f, wide ? -90f : 0f, 0f);
-        transform.position = (wide ? new Vector3(-1.6f, 0f, 0f) : new Vector3(0f, 0f, 2.2f)) - dir * distance;
     }
 }

@@ -72,17 +72,14 @@ public static class HandTradeScene
         Canvas(ui, gm, level);
     }
 
+    /// <summary>The player's chair: looking down the table; the view frames the table and both hands in the room the UI leaves.</summary>
     private static Camera TableCamera()
     {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        var camera = go.AddComponent<Camera>();
-        camera.backgroundColor = new Color(1f, 0.88f, 0.82f);
-        camera.fieldOfView = 40f;
-        go.AddComponent<TradeView>();
-        var sun = new GameObject("Sun");
-        sun.AddComponent<Light>().intensity = 1f;
-        sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        RenderSettings.ambientLight = new Color(0.95f, 0.92f, 1f);
+        var camera = ToySceneKit.MainCamera(new Color(1f, 0.88f, 0.82f));
+        var rotation = Quaternion.Euler(52f, 0f, 0f);
+        camera.transform.rotation = rotation;
+        camera.transform.position = new Vector3(0f, 0f, -0.8f) - rotation * Vector3.forward * 22f;
+        ToySceneKit.Board(new Bounds(new Vector3(0f, 0.8f, -0.4f), new Vector3(13.4f, 2.8f, 11.4f)));
         return camera;
     }
 
@@ -131,7 +128,7 @@ public static class HandTradeScene
         });
         floor.transform.position = new Vector3(0f, -6.3f, 6f);
         floor.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
-        floor.transform.localScale = new Vector3(70f, 70f * 16f / 9f, 1f);
+        floor.transform.localScale = new Vector3(420f, 420f * 16f / 9f, 1f);
     }
 
     /// <summary>The add, deal and end keys on the player's side of the table, right of the pile.</summary>
@@ -241,9 +238,9 @@ public static class HandTradeScene
     {
         var canvas = ToySceneKit.Canvas("Hand Trade");
         ui.LevelText = UiKit.Label(canvas, "LevelText", "Level 1", 64, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        ui.LevelText.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(700, 90));
+        ui.LevelText.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-220, -230), new Vector2(400, 80));
         var title = UiKit.Label(canvas, "LevelTitle", level.Title, 44, UiKit.SoftInk, TextAnchor.MiddleCenter, FontStyle.Bold);
-        title.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -285), new Vector2(800, 70));
+        title.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-220, -295), new Vector2(400, 60));
 
         // The balance: a bar that fills while the opponent's pile is worth as much as the player's or more.
         var holder = UiKit.Rect(canvas, "Balance");
@@ -331,26 +328,7 @@ public static class HandTradeScene
         float s = flip ? 1f : -1f;
         p.RoundedRect(x - 34, y - 30, 68, 54, 20, ToyPalette.Darker(c, 0.85f));
         p.RoundedRect(x - 32, y - 26, 64, 50, 20, c);
-        for (int f = 0; f < 4; f++) p.RoundedRect(x + s * 26, y - 22 + f * 12, 30, 11, 5, c);
+        for (int f = 0; f < 4; f++) p.RoundedRect(flip ? x + 26 : x - 56, y - 22 + f * 12, 30, 11, 5, c);
         p.RoundedRect(x - s * 60 - 14, y - 24, 40, 44, 12, ToyPalette.Darker(c, 0.75f));
-    }
-}
-
-/// <summary>Sits the camera at the player's end of the table, far enough back that the whole table shows in any window.</summary>
-public sealed class TradeView : MonoBehaviour
-{
-    private const float HalfWidth = 7.4f, HalfDepth = 6.4f;
-
-    protected override void LateUpdate()
-    {
-        var cam = GetComponent<Camera>();
-        float tanV = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
-        bool wide = cam.aspect > 1f;
-        // A wide window keeps the lower band for the item buttons.
-        float distance = MathF.Max(HalfWidth / (tanV * cam.aspect), (wide ? HalfDepth * 1.45f : HalfDepth) / tanV);
-        var rotation = Quaternion.Euler(52f, 0f, 0f);
-        transform.rotation = rotation;
-        // Aim a little nearer than the middle: the items and keys sit on the player's half.
-        transform.position = new Vector3(0f, 0f, wide ? -3.4f : -1.2f) - rotation * Vector3.forward * distance;
     }
 }

@@ -31,7 +31,7 @@ public static class MatchThemMenuScene
 
         Key(new Vector3(0f, -5.6f, -0.5f));
         // Both swinging pairs at their widest and the key below them.
-        ToySceneKit.Board(new Bounds(new Vector3(0f, -0.9f, 0f), new Vector3(8.6f, 12f, 2f)));
+        ToySceneKit.Board(new Bounds(new Vector3(0f, -1.25f, 0f), new Vector3(6.8f, 10.6f, 2f)));
 
         var canvas = ToySceneKit.Canvas("Match Them");
         var hint = UiKit.Label(canvas, "Hint", "Tap two halves that make one picture", 48, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
