@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
@@ -17,13 +18,41 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (enabled)
         {
+            AskForLowLatency();
             RL.Raylib.InitAudioDevice();
             _ready = RL.Raylib.IsAudioDeviceReady();
+            if (_ready) RL.Raylib.AttachAudioMixedProcessor(&LimitMix);
         }
         if (!_ready) Debug.Log("No audio device: sound is silent");
     }
 
     public bool isAvailable => _ready;
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>
+    /// A touch must sound at once: PulseAudio (and PipeWire's Pulse layer) give a new stream a long
+    /// buffer unless the client asks for less. A player's own setting wins.
+    /// </summary>
+    private static void AskForLowLatency()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { SetEnv("PULSE_LATENCY_MSEC", "30", 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    // raylib's device mixes float stereo at the device's rate (44.1 or 48 kHz; the release barely differs).
+    private const int DeviceChannels = 2, DeviceRate = 48000;
+    private static readonly MixLimiter Limiter = new(DeviceRate);
+
+    /// <summary>The last step of the device's mix, on its own thread: overlapping sounds never clip.</summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (buffer == null) return;
+        Limiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
+    }
 
     private bool TryGetSound(AudioClip clip, out RL.Sound sound)
     {
@@ -90,6 +119,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Dispose()
     {
         if (!_ready) return;
+        RL.Raylib.DetachAudioMixedProcessor(&LimitMix);
         foreach (var v in _voices.Keys.ToArray()) Stop(v);
         foreach (var e in _clips.Values) RL.Raylib.UnloadSound(e.sound);
         _clips.Clear();

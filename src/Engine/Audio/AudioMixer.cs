@@ -65,6 +65,12 @@ internal sealed class AudioMixer : IEngineSystem
             if (v.source == (object)source && v.started) AudioOutput.current.SetParameters(v.id, EffectiveVolume(v), source.pitch);
     }
 
+    public static void RefreshAll()
+    {
+        foreach (var v in Voices)
+            if (v.started) AudioOutput.current.SetParameters(v.id, EffectiveVolume(v), v.source.pitch);
+    }
+
     public static void ListenerPauseChanged()
     {
         foreach (var v in Voices)
@@ -73,7 +79,8 @@ internal sealed class AudioMixer : IEngineSystem
 
     private static bool IsHeld(Voice v) => v.paused || AudioListener.pause && !v.source.ignoreListenerPause;
 
-    private static float EffectiveVolume(Voice v) => v.source.mute ? 0f : Math.Clamp(v.source.volume * v.volumeScale, 0f, 1f);
+    private static float EffectiveVolume(Voice v) =>
+        v.source.mute || AudioBus.IsMuted(AudioBus.GroupOf(v.source)) ? 0f : Math.Clamp(v.source.volume * v.volumeScale, 0f, 1f);
 
     public void AfterUpdate() => Advance(Time.unscaledDeltaTime);
 

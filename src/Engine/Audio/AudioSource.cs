@@ -8,6 +8,8 @@ public sealed class AudioSource : Behaviour
     public bool ignoreListenerPause;
     public float spatialBlend;
     public int priority = 128;
+    /// <summary>The <see cref="AudioBus"/> group this source mixes into; empty is the default group.</summary>
+    public string outputAudioMixerGroup;
     private float _volume = 1f, _pitch = 1f;
     private bool _mute, _loop;
     [NonSerialized] private AudioMixer.Voice _main;

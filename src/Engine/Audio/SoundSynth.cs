@@ -9,12 +9,35 @@ public static class SoundSynth
     public const int SampleRate = 44100;
     private static readonly Dictionary<string, AudioClip> Cache = new();
 
-    private static AudioClip Cached(string key, Func<float[]> make)
+    private static AudioClip Cached(string key, Func<float[]> make, bool loops = false)
     {
         if (Cache.TryGetValue(key, out var c) && c) return c;
-        c = AudioClip.FromSamples(key, Normalise(make(), 0.8f));
+        c = Finish(key, make(), 0.8f, loops);
         Cache[key] = c;
         return c;
+    }
+
+    /// <summary>
+    /// A clip from synthesised samples: normalised to <paramref name="peak"/> and, unless it is made to
+    /// loop, faded in and out over a few milliseconds so it never starts or stops with a click.
+    /// </summary>
+    public static AudioClip Finish(string name, float[] samples, float peak, bool loops = false, int frequency = SampleRate)
+    {
+        Normalise(samples, peak);
+        if (!loops) Declick(samples, frequency);
+        return AudioClip.FromSamples(name, samples, frequency);
+    }
+
+    public const float FadeInSeconds = 0.0015f, FadeOutSeconds = 0.005f;
+
+    /// <summary>Short raised-cosine fades at both ends.</summary>
+    public static float[] Declick(float[] s, int frequency = SampleRate)
+    {
+        int fadeIn = Math.Min(s.Length / 2, (int)(FadeInSeconds * frequency));
+        int fadeOut = Math.Min(s.Length / 2, (int)(FadeOutSeconds * frequency));
+        for (int i = 0; i < fadeIn; i++) s[i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeIn);
+        for (int i = 0; i < fadeOut; i++) s[s.Length - 1 - i] *= 0.5f - 0.5f * MathF.Cos(MathF.PI * i / fadeOut);
+        return s;
     }
 
     private static float[] Buffer(float seconds) => new float[Math.Max(1, (int)(seconds * SampleRate))];
@@ -76,7 +99,7 @@ public static class SoundSynth
             s[i] = saw * (0.55f + 0.45f * MathF.Sin(2 * MathF.PI * flutter * t)) * 0.7f;
         }
         return LowPass(s, 0.25f);
-    });
+    }, loops: true);
 
     /// <summary>A clean electronic beep.</summary>
     public static AudioClip Beep(float frequency = 880f, float seconds = 0.15f) => Cached($"beep{frequency:0.#}/{seconds:0.###}", () =>
@@ -229,7 +252,7 @@ public static class SoundSynth
         return s;
     }
 
-    private static float[] Normalise(float[] s, float peak)
+    public static float[] Normalise(float[] s, float peak)
     {
         float max = 0f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));

@@ -109,6 +109,8 @@ public sealed class InputScript
                     p = resolved.Value;
                 }
                 else p = new Vector2(line.Point.x * Screen.width, line.Point.y * Screen.height);
+                // The moment of each press in the log lets a recording of the run be lined up with it.
+                if (line.Kind != Action.Move) Debug.Log($"script line {line.Number}: {line.Kind.ToString().ToLowerInvariant()} at {p.x:0},{p.y:0}");
                 if (line.Kind == Action.Down) InputDriver.PointerDown(p);
                 else if (line.Kind == Action.Up) InputDriver.PointerUp(p);
                 else InputDriver.SetPointer(p);

@@ -167,5 +167,8 @@ public static class PlayerLoop
         Screen.Reset();
         Time.Reset();
         StoreKeeper.Reset();
+        AudioMixer.Reset();
+        AudioListener.Reset();
+        AudioBus.Reset();
     }
 }

@@ -4,9 +4,10 @@ namespace Squishbox.Game;
 
 /// <summary>
 /// A mode of the toy box: its build index, the mode name (also the "Open" analytics event's suffix),
-/// the title on its card, the scene builder and the card's picture.
+/// the title on its card, the scene builder, the card's picture and the background loop it wants.
 /// </summary>
-public sealed record ModeEntry(int BuildIndex, string ModeName, string Title, Action<Scene> Build, Func<Texture2D> PaintCard);
+public sealed record ModeEntry(int BuildIndex, string ModeName, string Title, Action<Scene> Build, Func<Texture2D> PaintCard,
+    MusicMood Music = MusicMood.Toys);
 
 /// <summary>Every mode of this build. A mode that is not in the catalogue has no card and no scene.</summary>
 public static class ModeCatalog

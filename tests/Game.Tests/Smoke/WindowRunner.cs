@@ -29,7 +29,7 @@ public static class WindowRunner
 
     public sealed record Result(int ExitCode, string Output, string Log, bool TimedOut);
 
-    public static Result Run(IEnumerable<string> gameArgs, string dataDir, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> gameArgs, string dataDir, TimeSpan timeout, IReadOnlyDictionary<string, string> environment = null)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Squishbox.dll");
         var launcher = Launcher() ?? throw new InvalidOperationException("no way to open a window here");
@@ -38,6 +38,7 @@ public static class WindowRunner
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
         if (launcher.Length > 0) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(exe);

@@ -17,7 +17,11 @@ public class Audio : ScriptableSingleton<Audio>, ISoundEffects
 
     public List<AudioInfo> audioList = new();
     public AudioSetting soundSetting = new() { playOnAwake = false };
-    public AudioSetting musicSetting = new() { playOnAwake = false, loop = true };
+    // The music sits well under the touch sounds; the music player starts it once its loops are made.
+    public AudioSetting musicSetting = new() { playOnAwake = false, loop = true, volume = 0.5f, output = MusicGroup };
+
+    /// <summary>The music's own group: the sound switch silences every other source, those of the toys too.</summary>
+    public const string MusicGroup = "Music";
 
     public static AudioSource soundEffect { get; private set; }
     public static AudioSource backgroundMusic { get; private set; }
@@ -65,6 +69,7 @@ public class Audio : ScriptableSingleton<Audio>, ISoundEffects
     {
         bool on = Data.instance.enableSound;
         if (soundEffect != null) soundEffect.mute = !on;
+        AudioBus.SetMuted(AudioBus.Default, !on);
         onSoundStateChanged?.Invoke(on);
     }
 
@@ -94,5 +99,6 @@ public class Audio : ScriptableSingleton<Audio>, ISoundEffects
         backgroundMusic = null;
         onSoundStateChanged = null;
         onMusicStateChanged = null;
+        AudioBus.Reset();
     }
 }

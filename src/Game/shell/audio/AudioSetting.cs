@@ -7,7 +7,7 @@ namespace ZL;
 public class AudioSetting
 {
     public AudioClip audioClip;
-    /// <summary>Mixer group by name; this build mixes everything into one bus.</summary>
+    /// <summary>Mixer group by name (an engine audio bus); empty is the sound group every source is in.</summary>
     public string output;
     public bool mute;
     public bool bypassEffects;
@@ -26,6 +26,7 @@ public class AudioSetting
     public void ApplyTo(AudioSource source)
     {
         source.clip = audioClip;
+        source.outputAudioMixerGroup = output;
         source.mute = mute;
         source.playOnAwake = playOnAwake;
         source.loop = loop;

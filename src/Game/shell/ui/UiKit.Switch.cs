@@ -4,7 +4,7 @@ namespace Squishbox.Game;
 
 public static partial class UiKit
 {
-    /// <summary>A labelled on/off switch row.</summary>
+    /// <summary>A labelled on/off switch row; a press anywhere on the row flips it, not only on the switch.</summary>
     public static Toggle Switch(GameObject parent, string name, string label, bool isOn, Action<bool> changed)
     {
         var row = Rect(parent, name);
@@ -32,6 +32,10 @@ public static partial class UiKit
         var look = track.gameObject.AddComponent<SwitchLook>();
         look.toggle = toggle;
         look.knob = knob.rectTransform;
+
+        var hit = row.gameObject.AddComponent<Image>();
+        hit.color = Color.clear;
+        row.gameObject.AddComponent<Button>().onClick.AddListener(() => toggle.isOn = !toggle.isOn);
         return toggle;
     }
 }

@@ -11,10 +11,7 @@ public static class ToySounds
     internal static AudioClip Cached(string key, Func<float[]> make)
     {
         if (Cache.TryGetValue(key, out var c) && c) return c;
-        var s = make();
-        float max = s.Max(v => MathF.Abs(v));
-        if (max > 1e-6f) for (int i = 0; i < s.Length; i++) s[i] *= 0.75f / max;
-        c = AudioClip.FromSamples(key, s);
+        c = SoundSynth.Finish(key, make(), 0.75f);
         Cache[key] = c;
         return c;
     }
