@@ -19,6 +19,8 @@ public sealed class MusicPlayer : MonoBehaviour
     public MusicMood playing;
     public bool started;
 
+    // The loops are the same every run: made once per process, off the main thread.
+    private static readonly Lazy<Task<float[][]>> Composed = new(() => Task.Run(() => Enum.GetValues<MusicMood>().Select(MusicLoops.Compose).ToArray()));
     private Task<float[][]> _composing;
     private AudioClip[] _loops;
     private float _age, _baseVolume = 1f, _lastInPhrase;
@@ -36,7 +38,7 @@ public sealed class MusicPlayer : MonoBehaviour
         if (instance != null && instance != this) { Destroy(gameObject); return; }
         instance = this;
         DontDestroyOnLoad(gameObject);
-        _composing = Task.Run(() => Enum.GetValues<MusicMood>().Select(MusicLoops.Compose).ToArray());
+        _composing = Composed.Value;
     }
 
     protected override void OnDestroy()
