@@ -98,7 +98,7 @@ public static class SoundSynth
             float saw = 2f * ((f * t) % 1f) - 1f;
             s[i] = saw * (0.55f + 0.45f * MathF.Sin(2 * MathF.PI * flutter * t)) * 0.7f;
         }
-        return LowPass(s, 0.25f);
+        return LowPass(s, 0.25f, circular: true);
     }, loops: true);
 
     /// <summary>A clean electronic beep.</summary>
@@ -245,9 +245,11 @@ public static class SoundSynth
         return s;
     }
 
-    private static float[] LowPass(float[] s, float k)
+    /// <summary>A one-pole low-pass; <paramref name="circular"/> starts it where the sound ends, so a loop stays seamless.</summary>
+    private static float[] LowPass(float[] s, float k, bool circular = false)
     {
         float y = 0f;
+        if (circular) foreach (var v in s) y += k * (v - y);
         for (int i = 0; i < s.Length; i++) { y += k * (s[i] - y); s[i] = y; }
         return s;
     }

@@ -12,9 +12,7 @@ public static class BilliardsSounds
     {
         if (Cache.TryGetValue(key, out var c) && c) return c;
         var s = make();
-        float max = s.Max(v => MathF.Abs(v));
-        if (max > 1e-6f) for (int i = 0; i < s.Length; i++) s[i] *= 0.8f / max;
-        c = AudioClip.FromSamples(key, s);
+        c = SoundSynth.Finish(key, s, 0.8f);
         Cache[key] = c;
         return c;
     }

@@ -14,9 +14,7 @@ public static class LevelSounds
         {
             if (Cache.TryGetValue(key, out var c) && c) return c;
             var s = make();
-            float max = s.Max(v => MathF.Abs(v));
-            if (max > 1e-6f) for (int i = 0; i < s.Length; i++) s[i] *= 0.7f / max;
-            return Cache[key] = AudioClip.FromSamples(key, s);
+            return Cache[key] = SoundSynth.Finish(key, s, 0.7f);
         }
     }
 

@@ -13,12 +13,7 @@ public static class ToyNoises
         if (Cache.TryGetValue(key, out var c) && c) return c;
         var s = new float[Math.Max(1, (int)(seconds * Rate))];
         fill(s);
-        float max = s.Max(v => MathF.Abs(v));
-        if (max > 1e-6f) for (int i = 0; i < s.Length; i++) s[i] *= 0.8f / max;
-        // A few milliseconds of fade at the end so no clip stops with a click.
-        int fade = Math.Min(s.Length, Rate / 200);
-        for (int i = 0; i < fade; i++) s[s.Length - 1 - i] *= (float)i / fade;
-        c = AudioClip.FromSamples(key, s);
+        c = SoundSynth.Finish(key, s, 0.8f);
         Cache[key] = c;
         return c;
     }

@@ -145,8 +145,6 @@ public static class CradleSounds
             float tick = (float)(noise.NextDouble() * 2 - 1) * MathF.Exp(-t * 700f);
             s[i] = (0.7f * v + 0.6f * tick) * MathF.Min(1f, t / 0.0005f);
         }
-        float max = s.Max(MathF.Abs);
-        for (int i = 0; i < s.Length; i++) s[i] *= 0.8f / max;
-        return _clack = AudioClip.FromSamples("cradle-clack", s);
+        return _clack = SoundSynth.Finish("cradle-clack", s, 0.8f);
     }
 }

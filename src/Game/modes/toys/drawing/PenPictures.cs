@@ -123,6 +123,6 @@ public static class PenPictures
             float grain = 0.6f + 0.4f * MathF.Sin(2 * MathF.PI * 55f * t);
             s[i] = band * grain * MathF.Min(1f, t / 0.01f) * MathF.Exp(-t * 18f) * 0.9f;
         }
-        return AudioClip.FromSamples("pencil-scratch", s);
+        return SoundSynth.Finish("pencil-scratch", s, 0.6f);
     }
 }

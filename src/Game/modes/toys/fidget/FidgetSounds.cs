@@ -14,11 +14,7 @@ public static class FidgetSounds
         var s = new float[(int)(seconds * Rate)];
         var noise = new System.Random(key.Length * 31 + key[0]);
         for (int i = 0; i < s.Length; i++) s[i] = sample((float)i / Rate, noise);
-        float max = s.Max(v => MathF.Abs(v));
-        if (max > 1e-6f) for (int i = 0; i < s.Length; i++) s[i] *= 0.8f / max;
-        float fade = Math.Min(s.Length, 200);
-        for (int i = 0; i < fade; i++) s[s.Length - 1 - i] *= i / fade;
-        return Cache[key] = AudioClip.FromSamples(key, s);
+        return Cache[key] = SoundSynth.Finish(key, s, 0.8f);
     }
 
     private static float N(System.Random r) => (float)(r.NextDouble() * 2 - 1);

@@ -240,7 +240,7 @@ public static class FireworkSounds
         }
         // Loop seam: fade the last few milliseconds into the first.
         for (int i = 0; i < 400; i++) s[s.Length - 1 - i] *= i / 400f;
-        return _fizz = Normalised("firework-fizz", s, 0.5f);
+        return _fizz = SoundSynth.Finish("firework-fizz", s, 0.5f, loops: true);
     }
 
     public static AudioClip Bang()
@@ -258,13 +258,6 @@ public static class FireworkSounds
             float crackle = t > 0.25f && noise.NextDouble() < 0.004 * MathF.Exp(-(t - 0.25f) * 2.5f) ? (float)(noise.NextDouble() * 2 - 1) * 1.5f : 0f;
             s[i] = (boom + crackle) * MathF.Min(1f, t / 0.004f);
         }
-        return _bang = Normalised("firework-bang", s, 0.85f);
-    }
-
-    private static AudioClip Normalised(string name, float[] s, float peak)
-    {
-        float max = s.Max(MathF.Abs);
-        if (max > 1e-6f) for (int i = 0; i < s.Length; i++) s[i] *= peak / max;
-        return AudioClip.FromSamples(name, s);
+        return _bang = SoundSynth.Finish("firework-bang", s, 0.85f);
     }
 }
