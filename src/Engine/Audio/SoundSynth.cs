@@ -23,8 +23,8 @@ public static class SoundSynth
     /// </summary>
     public static AudioClip Finish(string name, float[] samples, float peak, bool loops = false, int frequency = SampleRate)
     {
-        Normalise(samples, peak);
         if (!loops) Declick(samples, frequency);
+        Normalise(samples, peak);
         return AudioClip.FromSamples(name, samples, frequency);
     }
 
