@@ -26,22 +26,8 @@ public class HearingTests : IDisposable
 
     // The home menu takes input once the start-up overlay has stood its 5 s of game time.
     private const string ThroughTheHomeCard = """
-        7.5 down @CardPopIt
-        7.6 up @CardPopIt
-        9.5 down @Bubble0
-        9.6 up @Bubble0
-        11.0 down @Bubble7
-        11.1 up @Bubble7
-        12.5 quit
-        """;
-
-    // A first run: the consent form is answered, and the start-up's app-open ad and overlay (4 and 5 s
-    // of game time after the answer) have come and gone before the first press.
-    private const string StraightIntoTheToy = """
-        2.0 down @ConsentAccept
-        2.1 up @ConsentAccept
-        9.0 down @Model0
-        9.1 up @Model0
+        8.5 down @CardPopIt
+        8.6 up @CardPopIt
         10.5 down @Bubble0
         10.6 up @Bubble0
         12.0 down @Bubble7
@@ -49,14 +35,28 @@ public class HearingTests : IDisposable
         13.5 quit
         """;
 
+    // A first run: the consent form is answered, and the start-up's app-open ad and overlay (4 and 5 s
+    // of game time after the answer) have come and gone before the first press.
+    private const string StraightIntoTheToy = """
+        2.0 down @ConsentAccept
+        2.1 up @ConsentAccept
+        11.0 down @Model0
+        11.1 up @Model0
+        12.5 down @Bubble0
+        12.6 up @Bubble0
+        14.0 down @Bubble7
+        14.1 up @Bubble7
+        15.5 quit
+        """;
+
     private const string BothSwitchesOff = """
-        7.5 down @SettingsButton
-        7.6 up @SettingsButton
-        8.5 down @SoundSwitch
-        8.6 up @SoundSwitch
-        9.1 down @MusicSwitch
-        9.2 up @MusicSwitch
-        10.0 quit
+        8.5 down @SettingsButton
+        8.6 up @SettingsButton
+        9.5 down @SoundSwitch
+        9.6 up @SoundSwitch
+        10.1 down @MusicSwitch
+        10.2 up @MusicSwitch
+        11.0 quit
         """;
 
     private Recording Play(string name, string script, string dataDir, string settings = "settings.json", params string[] args)
@@ -84,6 +84,9 @@ public class HearingTests : IDisposable
         {
             var onset = r.OnsetAfter(at[i], TouchLevel, 0.1);
             _out.WriteLine($"{road}: press {i} at {at[i]:0.000} s, onset {onset * 1000:0} ms, peak {r.Peak(at[i], at[i] + 0.3):0.000}");
+            if (!onset.HasValue)
+                foreach (var line in r.Log.Split('\n').Where(l => !l.Contains("ollector") && !l.Contains("ame server") && !l.Contains("OnError") && !l.Contains("Reconnect")))
+                    _out.WriteLine(line.TrimEnd());
             Assert.True(onset.HasValue, $"{road}: no sound within 100 ms of press {i} (script line {pressLines[i]})");
             double from = at[i] + onset.Value;
             touch = MathF.Max(touch, r.Rms(from, from + 0.06));

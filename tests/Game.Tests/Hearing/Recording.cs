@@ -12,9 +12,12 @@ public sealed class Recording
     /// <summary>Seconds into the recording of each logged press or release, by script line.</summary>
     public readonly IReadOnlyDictionary<int, double> Presses;
 
+    public readonly string Log;
+
     public Recording(float[] samples, DateTime start, string log)
     {
         Samples = samples;
+        Log = log;
         var presses = new Dictionary<int, double>();
         foreach (Match m in PressLine.Matches(log))
         {
