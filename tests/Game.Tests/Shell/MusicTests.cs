@@ -130,4 +130,18 @@ public class MusicTests : GameTest
         Assert.False(AudioBus.IsMuted(AudioBus.GroupOf(toy)));
         Assert.False(state.GetComponent<AudioSource>().mute);
     }
+
+    [Fact]
+    public void In_the_real_build_list_the_level_modes_and_their_scenes_have_the_level_music_and_the_toys_the_toy_music()
+    {
+        GameScenes.Register();
+        string[] levels = { "CutGrass", "PopSplat", "MENUMatchThem", "Billiards", "HandTrade" };
+        foreach (var entry in ModeCatalog.All)
+        {
+            bool level = levels.Contains(entry.ModeName) || entry.ModeName == "MatchThem";
+            Assert.True(MusicPlayer.MoodOf(entry.BuildIndex) == (level ? MusicMood.Levels : MusicMood.Toys), entry.ModeName);
+        }
+        Assert.Equal(MusicMood.Levels, MusicPlayer.MoodOf(1));          // the match-them game scene
+        Assert.Equal(MusicMood.Home, MusicPlayer.MoodOf(GameScenes.Home));
+    }
 }

@@ -25,7 +25,7 @@ public static class BilliardsScene
     /// <summary>Heavy enough that the strongest shot (impulse 50) cannot skip through a cushion in one physics step.</summary>
     public const float BallMass = 1.6f;
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Billiards", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Billiards", Build, PaintCard, MusicMood.Levels);
 
     private static readonly Color Felt = new(0.15f, 0.5f, 0.52f);
     private static readonly Color Cushion = new(0.11f, 0.42f, 0.45f);

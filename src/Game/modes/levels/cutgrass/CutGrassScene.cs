@@ -69,7 +69,7 @@ public static class CutGrassScene
     public const string ModeName = GameManagerCutGrass.ModeName;
     public const string LevelFolder = "cutgrass";
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Cut Grass", Build, CutGrassArt.PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Cut Grass", Build, CutGrassArt.PaintCard, MusicMood.Levels);
 
     /// <summary>The shipped levels, read once per run.</summary>
     public static IReadOnlyList<LevelData> Levels() => LevelFiles.LoadFolder(LevelFiles.FolderOf(LevelFolder));

@@ -14,7 +14,7 @@ public static class HandTradeScene
     public const string ModeName = "HandTrade";
     public const float TableY = 0f;
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Hand Trade", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Hand Trade", Build, PaintCard, MusicMood.Levels);
 
     private static readonly Color Wood = new(1f, 0.78f, 0.62f);
     private static readonly Color Cloth = new(0.74f, 0.7f, 1f);

@@ -199,7 +199,7 @@ public static class PopSplatScene
     public const string ModeName = GameManagerPopSplat.ModeName;
     public const string LevelFolder = "popsplat";
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop Splat", Build, PopSplatArt.PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop Splat", Build, PopSplatArt.PaintCard, MusicMood.Levels);
 
     public static IReadOnlyList<LevelData> Levels() => LevelFiles.LoadFolder(LevelFiles.FolderOf(LevelFolder));
 
