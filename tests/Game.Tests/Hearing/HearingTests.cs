@@ -85,6 +85,8 @@ public class HearingTests : IDisposable
             var onset = r.OnsetAfter(at[i], TouchLevel, 0.1);
             _out.WriteLine($"{road}: press {i} at {at[i]:0.000} s, onset {onset * 1000:0} ms, peak {r.Peak(at[i], at[i] + 0.3):0.000}");
             if (!onset.HasValue)
+                _out.WriteLine($"{road}: the first sound after press {i} came {r.OnsetAfter(at[i], TouchLevel, 2.0) * 1000:0} ms after it");
+            if (!onset.HasValue)
                 foreach (var line in r.Log.Split('\n').Where(l => !l.Contains("ollector") && !l.Contains("ame server") && !l.Contains("OnError") && !l.Contains("Reconnect")))
                     _out.WriteLine(line.TrimEnd());
             Assert.True(onset.HasValue, $"{road}: no sound within 100 ms of press {i} (script line {pressLines[i]})");

@@ -12,10 +12,7 @@ public static class MatchThemSounds
     private static AudioClip Cached(string key, Func<float[]> make)
     {
         if (Cache.TryGetValue(key, out var c) && c) return c;
-        var s = make();
-        float max = s.Max(v => MathF.Abs(v));
-        if (max > 1e-6f) for (int i = 0; i < s.Length; i++) s[i] *= 0.8f / max;
-        return Cache[key] = AudioClip.FromSamples(key, s);
+        return Cache[key] = SoundSynth.Finish(key, make(), 0.8f);
     }
 
     /// <summary>A bright little lift: a plucked note sliding up.</summary>
