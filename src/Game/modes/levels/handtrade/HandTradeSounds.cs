@@ -24,7 +24,7 @@ public static class HandTradeSounds
             float env = MathF.Min(1f, t / 0.02f) * (t < 0.3f ? MathF.Exp(-t * 4f) : MathF.Exp(-(t - 0.3f) * 5f)) * MathF.Min(1f, (0.7f - t) / 0.05f);
             s[i] = (float)(Math.Sin(phase) + 0.25 * Math.Sin(2 * phase)) * env * 0.6f;
         }
-        return _sigh = AudioClip.FromSamples("handtrade-sigh", s);
+        return _sigh = SoundSynth.Finish("handtrade-sigh", s, s.Max(MathF.Abs));
     }
 
     /// <summary>A round face for the panels: a grin or a wobbly frown.</summary>

@@ -168,8 +168,6 @@ public static class MetalSounds
             for (int k = 0; k < partials.Length; k++) v += MathF.Sin(2 * MathF.PI * partials[k] * t) * MathF.Exp(-t * (36f + 20f * k)) / (1 + k * 0.7f);
             s[i] = v * MathF.Min(1f, t / 0.0004f);
         }
-        float max = s.Max(MathF.Abs);
-        for (int i = 0; i < s.Length; i++) s[i] *= 0.8f / max;
-        return _clink = AudioClip.FromSamples("metal-clink", s);
+        return _clink = SoundSynth.Finish("metal-clink", s, 0.8f);
     }
 }
