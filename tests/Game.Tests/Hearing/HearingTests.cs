@@ -9,6 +9,7 @@ namespace Squishbox.Game.Tests.Hearing;
 /// the music fills the time between presses when its switch is on, and nothing sounds with both
 /// switches off (also after a restart).
 /// </summary>
+[Collection(RealWindowCollection.Name)]
 public class HearingTests : IDisposable
 {
     private const float TouchLevel = 0.15f, MusicFloor = 0.002f, SilenceCeiling = 0.002f;

@@ -4,6 +4,7 @@ using Xunit;
 namespace Squishbox.Game.Tests.Smoke;
 
 /// <summary>Opens the real window on every scene of the build list and checks each drew a picture without errors.</summary>
+[Collection(RealWindowCollection.Name)]
 public class WindowSmokeTests
 {
     [WindowFact]
