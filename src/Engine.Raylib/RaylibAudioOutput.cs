@@ -12,6 +12,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     private readonly Dictionary<AudioClip, (RL.Sound sound, int version)> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, RL.Sound> _voices = new();
+    // Voices that ended on the engine's clock and play out on the device before they are freed.
+    private readonly List<(RL.Sound alias, AudioClip clip, DateTime until)> _draining = new();
+    private readonly Dictionary<int, AudioClip> _voiceClips = new();
     private readonly bool _ready;
 
     public RaylibAudioOutput(bool enabled)
@@ -84,13 +87,22 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         RL.Raylib.SetSoundPitch(alias, Math.Max(0.05f, pitch));
         RL.Raylib.PlaySound(alias);
         _voices[voice] = alias;
+        _voiceClips[voice] = clip;
     }
 
     public void Stop(int voice)
     {
         if (!_ready || !_voices.Remove(voice, out var alias)) return;
+        _voiceClips.Remove(voice);
         RL.Raylib.StopSound(alias);
         RL.Raylib.UnloadSoundAlias(alias);
+    }
+
+    public void Release(int voice)
+    {
+        if (!_ready || !_voices.Remove(voice, out var alias)) return;
+        _voiceClips.Remove(voice, out var clip);
+        _draining.Add((alias, clip, DateTime.UtcNow.AddSeconds(2)));
     }
 
     public void SetParameters(int voice, float volume, float pitch)
@@ -108,12 +120,21 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetMasterVolume(float volume) { if (_ready) RL.Raylib.SetMasterVolume(volume); }
 
-    /// <summary>Frees clips that were destroyed.</summary>
+    /// <summary>Frees voices that have played out and clips that were destroyed.</summary>
     public void Update()
     {
         if (!_ready) return;
+        var now = DateTime.UtcNow;
+        for (int i = _draining.Count - 1; i >= 0; i--)
+        {
+            var (alias, _, until) = _draining[i];
+            if (RL.Raylib.IsSoundPlaying(alias) && now < until) continue;
+            RL.Raylib.StopSound(alias);
+            RL.Raylib.UnloadSoundAlias(alias);
+            _draining.RemoveAt(i);
+        }
         foreach (var (clip, e) in _clips.ToArray())
-            if (clip.IsDestroyed) { RL.Raylib.UnloadSound(e.sound); _clips.Remove(clip); }
+            if (clip.IsDestroyed && !_draining.Any(d => ReferenceEquals(d.clip, clip))) { RL.Raylib.UnloadSound(e.sound); _clips.Remove(clip); }
     }
 
     public void Dispose()
@@ -121,6 +142,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!_ready) return;
         RL.Raylib.DetachAudioMixedProcessor(&LimitMix);
         foreach (var v in _voices.Keys.ToArray()) Stop(v);
+        foreach (var (alias, _, _) in _draining) { RL.Raylib.StopSound(alias); RL.Raylib.UnloadSoundAlias(alias); }
+        _draining.Clear();
         foreach (var e in _clips.Values) RL.Raylib.UnloadSound(e.sound);
         _clips.Clear();
         RL.Raylib.CloseAudioDevice();

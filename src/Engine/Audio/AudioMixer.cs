@@ -104,7 +104,7 @@ internal sealed class AudioMixer : IEngineSystem
                 v.position %= len;
                 AudioOutput.current.Start(v.id, v.clip, EffectiveVolume(v), v.source.pitch);
             }
-            else Stop(v);
+            else if (Voices.Remove(v)) AudioOutput.current.Release(v.id);
         }
     }
 

@@ -6,6 +6,11 @@ public interface IAudioOutput
     bool isAvailable { get; }
     void Start(int voice, AudioClip clip, float volume, float pitch);
     void Stop(int voice);
+    /// <summary>
+    /// A voice has reached its end on the engine's clock; the device may still be sounding its last
+    /// part (a slow frame ends a short click before the device has mixed it), so let it run out.
+    /// </summary>
+    void Release(int voice) => Stop(voice);
     void SetParameters(int voice, float volume, float pitch);
     void SetPaused(int voice, bool paused);
     void SetMasterVolume(float volume);

@@ -25,9 +25,11 @@ public class MixTests : EngineTest
     private sealed class VolumeOutput : IAudioOutput
     {
         public readonly Dictionary<int, (string clip, float volume)> Voices = new();
+        public readonly List<string> Ends = new();
         public bool isAvailable => true;
         public void Start(int voice, AudioClip clip, float volume, float pitch) => Voices[voice] = (clip.name, volume);
-        public void Stop(int voice) => Voices.Remove(voice);
+        public void Stop(int voice) { if (Voices.Remove(voice, out var v)) Ends.Add("stop " + v.clip); }
+        public void Release(int voice) { if (Voices.Remove(voice, out var v)) Ends.Add("release " + v.clip); }
         public void SetParameters(int voice, float volume, float pitch) { if (Voices.TryGetValue(voice, out var v)) Voices[voice] = (v.clip, volume); }
         public void SetPaused(int voice, bool paused) { }
         public void SetMasterVolume(float volume) { }
@@ -66,6 +68,19 @@ public class MixTests : EngineTest
         Assert.Equal(0.8f, VolumeOf(toy));
         Assert.Equal(0.8f, VolumeOf(later));
         Assert.True(toy.isPlaying);                 // muted voices kept their timing
+    }
+
+    [Fact]
+    public void A_sound_that_ends_on_the_clock_is_let_run_out_on_the_device_and_a_stopped_one_is_cut()
+    {
+        var s = new GameObject("Speaker").AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        s.PlayOneShot(AudioClip.FromSamples("click", new float[SoundSynth.SampleRate / 50]));
+        s.clip = AudioClip.FromSamples("hum", new float[SoundSynth.SampleRate]);
+        s.Play();
+        StepSeconds(0.1f);                 // the 20 ms click is over on the engine's clock
+        s.Stop();
+        Assert.Equal(new[] { "release click", "stop hum" }, _output.Ends);
     }
 
     private static float[] Sine(float amplitude, int frames, float hz = 440f, int rate = 48000) =>
