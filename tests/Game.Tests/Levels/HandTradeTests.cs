@@ -96,6 +96,11 @@ public class HandTradeTests : ToyTest
         Assert.Equal(2.8f, Time.time - stageTwo, 1);
         Assert.False(Ui.losepanel.activeSelf);
         Assert.Equal(1, Count("Show interstitial"));
+
+        InputDriver.PressKey(KeyCode.Return);    // the panel's answer from the keyboard: Next
+        Step(3);
+        Assert.Equal(1, PlayerPrefs.GetInt("level"));
+        Assert.Equal("Level 2", Ui.LevelText.text);
     }
 
     [Fact]

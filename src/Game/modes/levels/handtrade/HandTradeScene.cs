@@ -304,6 +304,8 @@ public static class HandTradeScene
         button.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(480, 150));
         button.gameObject.AddComponent<Pulse>();
         button.onClick.AddListener(() => onClick());
+        // The panel wants its answer: Enter or Space press it, Escape waits for it.
+        Dialog.Add(shade.gameObject, button, back: null);
         shade.gameObject.SetActive(false);
         return shade.gameObject;
     }
