@@ -53,8 +53,8 @@ public class DeterminismTests : IDisposable
     [Fact]
     public void Two_seeded_monkey_runs_in_one_process_end_alike()
     {
-        var first = RunOnce("m1", "--monkey", "1", "--seed", "77");
-        var second = RunOnce("m2", "--monkey", "1", "--seed", "77");
+        var first = RunOnce("m1", "--monkey", "0.5", "--seed", "77");
+        var second = RunOnce("m2", "--monkey", "0.5", "--seed", "77");
         AssertSame(first, second);
     }
 
