@@ -49,13 +49,7 @@ public sealed class HeadlessAdsScriptTests : IDisposable
             "--headless", "--data-dir", data, "--settings", settings, "--script", Write("script.txt", script),
             "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dump", Path.Combine(_dir.Path, "dump.json"),
         });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
+        Squishbox.Game.Tests.Desktop.HeadlessGame.ForgetEarlierRuns();
         var host = GameHost.Create(new HeadlessBackend(), options);
         configure(host);
         host.Run();

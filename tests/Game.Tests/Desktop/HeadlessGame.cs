@@ -15,13 +15,7 @@ public static class HeadlessGame
     public static Result Run(params string[] args)
     {
         var options = HostOptions.Parse(args.Prepend("--headless").ToArray());
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
+        ForgetEarlierRuns();
         var log = new List<(LogType, string)>();
         Action<string, string, LogType> record = (m, _, t) => { lock (log) log.Add((t, m)); };
         Debug.logMessageReceived += record;
@@ -34,6 +28,18 @@ public static class HeadlessGame
             PlayerLoop.ResetWorld();
         }
         return new Result(host, log);
+    }
+
+    /// <summary>What a new process starts without: load hooks already run, the library's opened files and settings asset, the sound service.</summary>
+    public static void ForgetEarlierRuns()
+    {
+        LoadHooks.Reset();
+        ZL.Serializable<MainMenu.Data>.ForgetForTests();
+        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
+        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
+        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
+        ZL.Audio.ResetForTests();
+        ZL.Audio.ForgetSourcesForTests();
     }
 
     /// <summary>Settings that keep a run to itself: no collector, configuration service or game server to reach.</summary>

@@ -14,13 +14,7 @@ public class HeadlessGameRunTests : IDisposable
     {
         var options = HostOptions.Parse(args.Concat(new[] { "--headless", "--data-dir", _dir }).ToArray());
         // What a new process starts without: the library's cached files and assets of earlier tests.
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
+        Squishbox.Game.Tests.Desktop.HeadlessGame.ForgetEarlierRuns();
         var host = GameHost.Create(new HeadlessBackend(), options);
         host.Run();
         Debug.EchoToConsole = false;

@@ -119,7 +119,7 @@ public sealed class CollectorFaultTests : IDisposable
             run.Seconds(3f);
             run.Quit();
         }
-        Assert.Contains(SavedQueue(), w => w.MessageType == "DwhSessionLog" && w.Data.Contains("USER_TOTAL_TIME"));
+        Assert.Contains(data.SavedQueue(), w => w.MessageType == "DwhSessionLog" && w.Data.Contains("USER_TOTAL_TIME"));
 
         backend.Reset();
         using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
@@ -144,15 +144,8 @@ public sealed class CollectorFaultTests : IDisposable
         run.Quit();
         Assert.True(backend.Records().All(p => !p.Answered), "the quit waited for the collector");
         // What did not leave is kept for the next run.
-        var saved = SavedQueue();
+        var saved = data.SavedQueue();
         Assert.Contains(saved, w => w.Data.Contains("stuck"));
         Assert.Contains(saved, w => w.Data.Contains("USER_TOTAL_TIME"));
-    }
-
-    private List<DataWrapper> SavedQueue()
-    {
-        using var store = JsonDocument.Parse(File.ReadAllText(data.StoreFile));
-        var text = store.RootElement.GetProperty(MessageSender.CachedRequestList).GetString();
-        return JsonSerializer.Deserialize<List<DataWrapper>>(text, new JsonSerializerOptions { IncludeFields = true });
     }
 }

@@ -135,6 +135,14 @@ public sealed class TempDir : IDisposable
 
     public string StoreFile => System.IO.Path.Combine(Path, "data", "Sdk", "Data.txt");
 
+    /// <summary>The send queue as the last stop or quit saved it in the SDK store.</summary>
+    public List<Pelora.PeloraAnalytics.Scripts.Message.DataWrapper> SavedQueue()
+    {
+        using var store = JsonDocument.Parse(File.ReadAllText(StoreFile));
+        var text = store.RootElement.GetProperty(Pelora.PeloraAnalytics.Scripts.Message.MessageSender.CachedRequestList).GetString();
+        return JsonSerializer.Deserialize<List<Pelora.PeloraAnalytics.Scripts.Message.DataWrapper>>(text, new JsonSerializerOptions { IncludeFields = true });
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -83,7 +83,7 @@ public sealed class SendQueueTests : IDisposable
             for (int i = 0; i < 7; i++) DWHLog.Log.LevelLog(i, 10, 0, "easy", LevelStatus.Fail);
             run.Seconds(3f);
             run.Quit();
-            saved = ReadSavedQueue();
+            saved = data.SavedQueue();
         }
         // Seven level records, the retention record and the quit's play-time record.
         Assert.Equal(9, saved.Count);
@@ -107,16 +107,9 @@ public sealed class SendQueueTests : IDisposable
             DWHLog.Log.SessionLog(7, "last-moment");
             run.Quit();
         }
-        Assert.Contains(ReadSavedQueue(), w => w.Data.Contains("last-moment"));
+        Assert.Contains(data.SavedQueue(), w => w.Data.Contains("last-moment"));
 
         using (var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig))
             run.UntilPosts(backend, p => p.Path == "/session-log" && p.Wire.Text("gameMode") == "last-moment", 1);
-    }
-
-    private List<DataWrapper> ReadSavedQueue()
-    {
-        using var store = JsonDocument.Parse(File.ReadAllText(data.StoreFile));
-        var text = store.RootElement.GetProperty(MessageSender.CachedRequestList).GetString();
-        return JsonSerializer.Deserialize<List<DataWrapper>>(text, new JsonSerializerOptions { IncludeFields = true });
     }
 }

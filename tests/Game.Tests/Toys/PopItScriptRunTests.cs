@@ -35,13 +35,7 @@ public class PopItScriptRunTests : IDisposable
         var settings = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settings, "{\"ads\":{\"instant\":true}}");
         var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", "2", "--seconds", "8", "--seed", "7", "--script", scriptFile, "--dump", dump, "--settings", settings });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
+        Squishbox.Game.Tests.Desktop.HeadlessGame.ForgetEarlierRuns();
         var log = new List<string>();
         Action<string, string, LogType> record = (m, _, _) => { lock (log) log.Add(m); };
         Debug.logMessageReceived += record;
