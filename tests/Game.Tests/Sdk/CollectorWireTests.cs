@@ -22,6 +22,10 @@ public sealed class CollectorWireTests : IDisposable
 
     public void Dispose() => data.Dispose();
 
+    // The local date at the start and now: a midnight may fall during the test.
+    private static string[] Today(DateTime startedOn) =>
+        new[] { startedOn, DateTime.Now }.Select(d => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)).Distinct().ToArray();
+
     private static readonly string[] BaseFields =
     {
         "abTestingValue", "abTestingVariable", "accountId", "apiId", "appVersion", "clientCreateDate", "deviceId",
@@ -31,6 +35,7 @@ public sealed class CollectorWireTests : IDisposable
     [Fact]
     public void RecordsArriveAsWireBodiesAtTheirPathsWithTheBaseFields()
     {
+        var startedOn = DateTime.Now;
         using var run = new SdkRun(data.Path, backend.BaseUrl, deadConfig);
         Assert.True(run.Until(() => PeloraMain.InitComplete, 2f));
         long before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -62,7 +67,7 @@ public sealed class CollectorWireTests : IDisposable
             Assert.Equal("2.2.4", wire.Text("sdkVersion"));
             Assert.Equal(SystemInfo.deviceUniqueIdentifier, wire.Text("deviceId"));
             Assert.Equal(SystemInfo.deviceUniqueIdentifier, wire.Text("accountId"));
-            Assert.Equal(DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), wire.Text("installDay"));
+            Assert.Contains(wire.Text("installDay"), Today(startedOn));
             Assert.Equal(0, wire.Number("retentionDay"));
             Assert.Equal("", wire.Text("abTestingVariable"));
             Assert.Equal(0, wire.Number("apiId"));
@@ -88,7 +93,7 @@ public sealed class CollectorWireTests : IDisposable
 
         var retention = byPath["/retention-log"].Wire;
         Assert.Equal(0, retention.Number("day"));
-        Assert.Equal(DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), retention.Text("localDate"));
+        Assert.Contains(retention.Text("localDate"), Today(startedOn));
     }
 
     [Fact]

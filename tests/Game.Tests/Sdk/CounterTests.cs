@@ -45,6 +45,7 @@ public sealed class CounterTests : IDisposable
     {
         var days = new List<long>();
         var localDates = new List<string>();
+        var startedOn = DateTime.Now;
         foreach (var shiftDays in new[] { 0, 3, 2 })
         {
             ShiftStoredDates(-shiftDays);
@@ -63,7 +64,8 @@ public sealed class CounterTests : IDisposable
             }
         }
         Assert.Equal(new long[] { 0, 3, 5 }, days);
-        Assert.Equal(DateTime.Now.AddDays(-5).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), localDates[2]);
+        // Either side of a midnight that fell during the test.
+        Assert.Contains(localDates[2], new[] { startedOn, DateTime.Now }.Select(d => d.AddDays(-5).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Moves the stored first-start and last-start dates, as if that many days had passed since.</summary>

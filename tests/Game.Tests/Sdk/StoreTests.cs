@@ -28,6 +28,22 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void ChangesReachTheFileWithinASecondAndQueuedRecordsToo()
+    {
+        using var run = new SdkRun(data.Path, dead, dead);
+        Squishbox.Engine.StoreKeeper.ClockMillis = () => (long)(Squishbox.Engine.Time.realtimeSinceStartupAsDouble * 1000);
+        Assert.True(run.Until(() => PeloraMain.InitComplete, 2f));
+        _ = PlayerParams.SessionId;
+        Pelora.PeloraAnalytics.Scripts.DWHLog.Log.SessionLog(4, "kept-while-running");
+        run.Seconds(2f);
+
+        // No stop and no quit: what a killed run would leave.
+        using var store = JsonDocument.Parse(File.ReadAllText(data.StoreFile));
+        Assert.Equal("1", store.RootElement.GetProperty(PlayerParams.SessionCountKey).GetString());
+        Assert.Contains(data.SavedQueue(), w => w.Data.Contains("kept-while-running"));
+    }
+
+    [Fact]
     public void TheStoreFileHoldsJsonTextsAndIsReadBackByTheNextRun()
     {
         DateTime firstLogin;
