@@ -22,11 +22,19 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (enabled)
         {
             AskForLowLatency();
-            RL.Raylib.InitAudioDevice();
+            // Raylib's own warning and ALSA's search are replaced by the one line below.
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Error);
+            AlsaQuiet.While(RL.Raylib.InitAudioDevice);
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
             _ready = RL.Raylib.IsAudioDeviceReady();
             if (_ready) RL.Raylib.AttachAudioMixedProcessor(&LimitMix);
         }
-        if (!_ready) Debug.Log("No audio device: sound is silent");
+        if (!_ready && enabled)
+        {
+            const string line = "No sound device found: the game plays silently";
+            Debug.Log(line);
+            if (!Debug.EchoToConsole) Console.Error.WriteLine(line);
+        }
     }
 
     public bool isAvailable => _ready;

@@ -9,9 +9,11 @@ public static class FreeArea
     /// <summary>
     /// The obstacle-free rectangle of <paramref name="frame"/> in which content of proportions
     /// <paramref name="shape"/> (width, height) can be drawn largest; of equally good ones the larger, then
-    /// the one nearer the frame's centre. Empty when the obstacles leave no room.
+    /// the one nearer the frame's centre. Empty when the obstacles leave no room. A room off the centre
+    /// counts less by up to <paramref name="centring"/> (a share of its size at the frame's corner), so a
+    /// slightly smaller room in the middle wins over a slightly larger one at the side.
     /// </summary>
-    public static Rect Best(Rect frame, IReadOnlyList<Rect> obstacles, Vector2 shape)
+    public static Rect Best(Rect frame, IReadOnlyList<Rect> obstacles, Vector2 shape, float centring = 0.3f)
     {
         float sw = MathF.Max(1e-4f, shape.x), sh = MathF.Max(1e-4f, shape.y);
         var inside = new List<Rect>();
@@ -26,6 +28,7 @@ public static class FreeArea
         var xList = xs.ToList();
 
         Rect best = new(frame.center.x, frame.center.y, 0f, 0f);
+        float halfDiagonal = MathF.Max(1f, frame.size.magnitude * 0.5f);
         float bestScore = 0f, bestArea = 0f, bestDistance = float.MaxValue;
         var spans = new List<(float lo, float hi)>();
         for (int i = 0; i < xList.Count; i++)
@@ -47,7 +50,8 @@ public static class FreeArea
 
         void Consider(Rect r)
         {
-            float score = MathF.Min(r.width / sw, r.height / sh);
+            float off = (r.center - frame.center).magnitude / halfDiagonal;
+            float score = MathF.Min(r.width / sw, r.height / sh) * (1f - centring * Math.Clamp(off, 0f, 1f));
             float area = r.width * r.height;
             float distance = (r.center - frame.center).sqrMagnitude;
             const float same = 1.0001f;

@@ -8,7 +8,7 @@ public class DrawingTests : ToyTest
 {
     public DrawingTests() : base(DrawingScene.BuildIndex, DrawingScene.ModeName, DrawingScene.Build) { }
 
-    private static DrawingSettings Settings => DrawingSettings.Instance;
+    private static new DrawingSettings Settings => DrawingSettings.Instance;
     private static Drawable Canvas => Drawable.drawable;
     private static Texture2D Texture => Canvas.drawable_texture;
     private static int Size => Texture.width;

@@ -10,24 +10,24 @@ public class PopToyTests : ToyTest
 
     private static PopToyController Toy => PopToyController.instance;
     private static PopToyNote Bubble(int i) => Toy.ListPopNote.GetChild(i).GetComponent<PopToyNote>();
-    private static MeshRenderer Frame => Toy.popIt.transform.GetChild(1).GetComponent<MeshRenderer>();
+    private static MeshRenderer BoardFrame => Toy.popIt.transform.GetChild(1).GetComponent<MeshRenderer>();
 
     [Fact]
     public void A_colour_recolours_every_bubble_and_every_frame_slot_and_another_model_brings_its_own_colours()
     {
         Assert.Equal(10, Toy.popItPrefabs.Count);
         Assert.Equal(9, Toy.materials.Length);
-        Assert.Equal(2, Frame.sharedMaterials.Length);
+        Assert.Equal(2, BoardFrame.sharedMaterials.Length);
         Click("Color4");
         foreach (Transform b in Toy.ListPopNote) Assert.Same(Toy.materials[4], b.GetComponent<MeshRenderer>().sharedMaterial);
-        Assert.All(Frame.sharedMaterials, m => Assert.Same(Toy.materials[4], m));
+        Assert.All(BoardFrame.sharedMaterials, m => Assert.Same(Toy.materials[4], m));
         Assert.False(Modes.waittingAds);       // colours do not touch the window
 
         ZL.PlayerPrefs.SetBool("PopToyModel3", false);
         Click("Model3");
         Step();
         var own = Toy.popItPrefabs[3].transform.GetChild(1).GetComponent<MeshRenderer>().sharedMaterials;
-        Assert.Equal(own, Frame.sharedMaterials);
+        Assert.Equal(own, BoardFrame.sharedMaterials);
         Assert.NotSame(Toy.materials[4], Toy.ListPopNote.GetChild(0).GetComponent<MeshRenderer>().sharedMaterial);
     }
 

@@ -185,15 +185,8 @@ public static class HomeScene
     {
         var panel = UiKit.Panel(canvas, LoadingPanelName, new Color(1f, 0.93f, 0.95f, 0.92f));
         panel.rectTransform.StretchToParent();
-        var ring = UiKit.Panel(panel.gameObject, "Spinner", UiKit.Pink);
-        ring.sprite = ProceduralSprites.Circle(128);
-        ring.type = Image.Type.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
-        ring.fillAmount = 0.75f;
-        ring.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(180, 180));
-        ring.gameObject.AddComponent<LoadingSpinner>();
-        var hole = UiKit.Panel(ring.gameObject, "Hole", UiKit.Paper, 60f);
-        hole.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(120, 120));
+        LoadingSpinner.Create(panel.gameObject, UiKit.Rose, 200f).GetComponent<RectTransform>()
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(200, 200));
         var label = UiKit.Label(panel.gameObject, "Label", "Loading…", 72, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         label.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(800, 120));
         panel.gameObject.SetActive(false);

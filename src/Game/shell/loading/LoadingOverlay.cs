@@ -25,14 +25,7 @@ public static class LoadingOverlay
         outline.effectColor = UiKit.Ink;
         outline.effectDistance = new Vector2(5, 5);
 
-        var ring = UiKit.Panel(canvas, "Spinner", Color.white);
-        ring.sprite = ProceduralSprites.Circle(128);
-        ring.type = Image.Type.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
-        ring.fillAmount = 0.75f;
-        ring.gameObject.AddComponent<LoadingSpinner>();
-        var hole = UiKit.Panel(ring.gameObject, "Hole", Color.Lerp(UiKit.Pink, Color.white, 0.2f), 50f);
-        hole.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(100, 100));
+        var ring = LoadingSpinner.Create(canvas, Color.white, 150f).GetComponent<RectTransform>();
         var label = UiKit.Label(canvas, "Label", "Getting the toys ready…", 56, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
 
         var loading = canvas.AddComponent<Loading>();
@@ -54,7 +47,7 @@ public static class LoadingOverlay
                 card.rectTransform.sizeDelta = new Vector2(420, 420);
                 title.fontSize = 120;
                 title.rectTransform.Place(mid, new Vector2(0, 20), new Vector2(1000, 160));
-                ring.rectTransform.Place(mid, new Vector2(0, -120), new Vector2(150, 150));
+                ring.Place(mid, new Vector2(0, -120), new Vector2(150, 150));
                 ring.transform.localScale = new Vector3(0.7f, 0.7f, 1f);
                 label.fontSize = 48;
                 label.rectTransform.Place(mid, new Vector2(0, -215), new Vector2(1000, 70));
@@ -65,7 +58,7 @@ public static class LoadingOverlay
                 card.transform.localScale = Vector3.one;
                 title.fontSize = 150;
                 title.rectTransform.Place(mid, new Vector2(0, -20), new Vector2(1000, 200));
-                ring.rectTransform.Place(mid, new Vector2(0, -300), new Vector2(150, 150));
+                ring.Place(mid, new Vector2(0, -300), new Vector2(150, 150));
                 ring.transform.localScale = Vector3.one;
                 label.fontSize = 56;
                 label.rectTransform.Place(mid, new Vector2(0, -450), new Vector2(1000, 90));

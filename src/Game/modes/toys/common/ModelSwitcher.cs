@@ -43,6 +43,9 @@ public sealed class ModelSwitcher
         _whileContinue = whileContinue;
     }
 
+    /// <summary>A model came into play: the switcher's lock icons (which name its row of buttons) and the index. The kit's selection ring follows it.</summary>
+    public static event Action<GameObject[], int> Changed;
+
     /// <summary>The model being selected (the Part's iDmodel / iDMaterial); a locked one stays selected while its video runs.</summary>
     public int Selected { get; private set; }
 
@@ -74,6 +77,7 @@ public sealed class ModelSwitcher
             }
         }
         _change(index);
+        Changed?.Invoke(_icons, index);
     }
 
     /// <summary>A watched rewarded video: the selected model is unlocked for good, its icon hides, and it comes into play.</summary>
@@ -86,5 +90,6 @@ public sealed class ModelSwitcher
         if (index < _icons.Length && _icons[index] != null) _icons[index].SetActive(false);
         if (_whileContinue != WhileContinue.Ignored) ContinueGate.Hide(_continueBtn);
         _change(index);
+        Changed?.Invoke(_icons, index);
     }
 }

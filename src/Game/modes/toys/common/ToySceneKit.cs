@@ -59,8 +59,9 @@ public static class ToySceneKit
         label.resizeTextMinSize = 48;
         label.resizeTextMaxSize = 96;
         var outline = label.gameObject.AddComponent<Outline>();
-        outline.effectColor = new Color(0.45f, 0.3f, 0.55f, 0.55f);
-        outline.effectDistance = new Vector2(4, 4);
+        // An ink rim keeps the white title readable on any backdrop.
+        outline.effectColor = UiKit.Ink;
+        outline.effectDistance = new Vector2(5, 5);
         ToyLayout.Of(canvas).SetTitle(label.rectTransform);
         return canvas;
     }
@@ -129,8 +130,13 @@ public static class ToySceneKit
                 .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(46, 46));
             icons[i] = badge.gameObject;
         }
-        ToyLayout.Of(canvas).AddGroup(ToyLayout.Slot.Main, Enumerable.Range(0, pictures.Count)
-            .Select(i => canvas.transform.Find("Model" + i).GetComponent<RectTransform>()), new Vector2(size, size), gap, perRow);
+        var rects = Enumerable.Range(0, pictures.Count).Select(i => canvas.transform.Find("Model" + i).GetComponent<RectTransform>()).ToList();
+        ToyLayout.Of(canvas).AddGroup(ToyLayout.Slot.Main, rects, new Vector2(size, size), gap, perRow);
+        // The model in play wears a ring; it moves when the switcher puts another one in play.
+        var ring = Ring.Around(rects[0], UiKit.Rose, 10f, "SelectedModel");
+        var marker = ring.gameObject.AddComponent<SelectionMark>();
+        marker.icons = icons;
+        marker.choices = rects;
         return icons;
     }
 
@@ -147,11 +153,21 @@ public static class ToySceneKit
             var swatch = UiKit.Panel(b.gameObject, "Swatch", colours[i], (size - 18f) / 2f);
             swatch.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(size - 18f, size - 18f));
             swatch.raycastTarget = false;
-            int index = i;
-            b.onClick.AddListener(() => onClick(index));
             buttons[i] = b;
         }
-        ToyLayout.Of(canvas).AddGroup(ToyLayout.Slot.Second, buttons.Select(b => b.GetComponent<RectTransform>()), new Vector2(size, size), gap, perRow);
+        var rects = buttons.Select(b => b.GetComponent<RectTransform>()).ToList();
+        ToyLayout.Of(canvas).AddGroup(ToyLayout.Slot.Second, rects, new Vector2(size, size), gap, perRow);
+        // Colours are free: the ring goes to the pressed swatch at once.
+        var ring = Ring.Around(rects[0], UiKit.Rose, 8f, "SelectedColour");
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            int index = i;
+            buttons[i].onClick.AddListener(() =>
+            {
+                onClick(index);
+                ring.target = rects[index];
+            });
+        }
         return buttons;
     }
 
@@ -171,6 +187,22 @@ public static class ToySceneKit
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = material;
         return go;
+    }
+}
+
+/// <summary>Moves its ring to the button of the model a switcher put in play (the switcher is known by its lock icons).</summary>
+public sealed class SelectionMark : MonoBehaviour
+{
+    public GameObject[] icons;
+    public List<RectTransform> choices = new();
+
+    protected override void OnEnable() => ModelSwitcher.Changed += OnChanged;
+    protected override void OnDisable() => ModelSwitcher.Changed -= OnChanged;
+
+    private void OnChanged(GameObject[] switcherIcons, int index)
+    {
+        if (!ReferenceEquals(switcherIcons, icons) || index < 0 || index >= choices.Count) return;
+        GetComponent<Ring>().target = choices[index];
     }
 }
 
