@@ -3,12 +3,12 @@ namespace Squishbox.Bench;
 /// <summary>Runs one named benchmark: <c>Squishbox.Bench NAME</c>; each prints "NAME: VALUE UNIT".</summary>
 public static class Program
 {
-    private static readonly Dictionary<string, Func<int>> Benchmarks = new()
+    private static readonly Dictionary<string, Func<string[], int>> Benchmarks = new()
     {
-        ["objects"] = () => { ObjectsBench.Run(); return 0; },
-        ["physics"] = PhysicsBench.Run,
+        ["objects"] = _ => { ObjectsBench.Run(); return 0; },
+        ["physics"] = _ => PhysicsBench.Run(),
         ["scenes"] = ScenesBench.Run,
-        ["render"] = RenderBench.Run,
+        ["render"] = _ => RenderBench.Run(),
     };
 
     public static int Main(string[] args)
@@ -18,6 +18,6 @@ public static class Program
             Console.Error.WriteLine($"usage: Squishbox.Bench <{string.Join("|", Benchmarks.Keys)}>");
             return 2;
         }
-        return run();
+        return run(args.Skip(1).ToArray());
     }
 }

@@ -1,37 +1,237 @@
 using System.Diagnostics;
+using System.Globalization;
+using Squishbox.Desktop;
 using Squishbox.Engine;
+using Squishbox.Engine.RaylibBackend;
 using Squishbox.Game;
+using Squishbox.Game.Platform.Consent;
+using Squishbox.Game.Platform.Mediation;
+using Squishbox.Game.Platform.MobileAds;
+using RL = Raylib_cs;
 
 namespace Squishbox.Bench;
 
-/// <summary>How long each scene of the build list takes to build, on its first visit and on a later one.</summary>
+/// <summary>
+/// The whole game in one real window, uncapped: the home menu with the consent form, each kind of ad
+/// and every scene of the build list, each played for a moment with a scripted hand, beside a bare
+/// clear-and-swap of the same window. Then cold start (paired with a bare window), the capped rate
+/// and peak memory. Run under a display (xvfb-run -a).
+/// </summary>
 public static class ScenesBench
 {
-    public static int Run()
+    private const int WarmFrames = 20, MeasuredFrames = 150;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static EngineHost _host;
+    private static double _bareFps;
+
+    public sealed record Figures(string Name, double Fps, double WorstMs, double AllocPerFrame, double FirstMs);
+
+    public static int Run(string[] args)
     {
-        Application.SetDataPath(Path.Combine(Path.GetTempPath(), "squishbox-bench-" + Guid.NewGuid().ToString("N")));
-        Application.isBatchMode = true;
-        PlayerLoop.ResetWorld();
-        LoadHooks.Run(RuntimeInitializeLoadType.SubsystemRegistration, new[] { typeof(GameScenes).Assembly });
-        GameScenes.Register();
-        SceneManager.LoadNow(0);
-        foreach (var def in BuildSettings.All.ToList())
+        if (args.Contains("--bare-coldstart")) return BareColdStart();
+        var why = RaylibBackend.WhyNoWindow();
+        if (why != null)
         {
-            if (def.BuildIndex == 0) continue;
-            var first = Time(def.BuildIndex);
-            SceneManager.LoadNow(0);
-            var again = Time(def.BuildIndex);
-            SceneManager.LoadNow(0);
-            Console.WriteLine($"scenes: {def.Name} {first:F0} ms first, {again:F0} ms again");
+            Console.WriteLine($"scenes: skipped ({why})");
+            return 0;
         }
+        string size = args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "540x960";
+        var dir = Path.Combine(Path.GetTempPath(), "squishbox-bench-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        var settings = Path.Combine(dir, "bench-settings.json");
+        File.WriteAllText(settings, """{"ads":{"loadSeconds":0.1,"interstitialSeconds":1.5,"rewardedSeconds":1.5,"consentRequired":true}}""");
+        var options = HostOptions.Parse(new[] { "--data-dir", dir, "--settings", settings, "--seed", "1", "--fps-limit", "0", "--size", size });
+        _host = GameHost.Create(new RaylibBackend(new RaylibBackendOptions { Audio = false }), options);
+        _host.Boot();
+
+        _bareFps = BareFrames(300);
+        Console.WriteLine($"bare: {_bareFps:F0} fps ({Screen.width}x{Screen.height})");
+        var all = new List<Figures>();
+        all.AddRange(Shell());
+        foreach (var def in BuildSettings.All.Where(d => d.BuildIndex != 0).OrderBy(d => d.BuildIndex).ToList())
+            all.Add(Scene(def.BuildIndex, def.Name));
+        foreach (var f in all) Print(f);
+
+        SceneManager.LoadScene(0);
+        Frames(30);
+        Console.WriteLine($"limit: {CappedFps():F0} fps");
+        using (var self = Process.GetCurrentProcess())
+        {
+            self.Refresh();
+            long peak = self.PeakWorkingSet64;
+            _host.Shutdown();
+            var (game, bare) = ColdStart(dir);
+            Console.WriteLine(string.Create(Inv, $"coldstart: {game:F2} s (bare window {bare:F2} s)"));
+            Console.WriteLine($"rss: {peak / (1024 * 1024)} MB");
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 
-    private static double Time(int index)
+    private static void Print(Figures f) =>
+        Console.WriteLine(string.Create(Inv,
+            $"scene {f.Name}: fps {f.Fps:F0}, ratio {f.Fps / _bareFps:F2}, worst {f.WorstMs:F1} ms, alloc {f.AllocPerFrame:F0} B/frame, first {(double.IsNaN(f.FirstMs) ? "-" : f.FirstMs.ToString("F0", Inv))} ms"));
+
+    /// <summary>The home menu under its consent form, the home menu itself, and each full-screen ad over it.</summary>
+    private static IEnumerable<Figures> Shell()
     {
         var sw = Stopwatch.StartNew();
-        SceneManager.LoadNow(index);
-        PlayerLoop.RunFrame(1f / 60f);
-        return sw.Elapsed.TotalMilliseconds;
+        Until(() => ConsentFormView.Current != null, 600);
+        double first = sw.Elapsed.TotalMilliseconds;
+        var list = new List<Figures> { Measure("Home+consent", first, null) };
+        Press(ConsentFormView.AcceptButtonName);
+        Until(() => GameObject.Find(AppOpenAdView.CloseButtonName) != null, 900);
+        list.Add(Measure("AppOpen", double.NaN, null));
+        Press(AppOpenAdView.CloseButtonName);
+        Until(() => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
+        list.Add(Measure("Home", double.NaN, Hand));
+
+        Vornic3DController.instance.showInterstitialAds();
+        Until(() => LocalMediation.Showing != null, 300);
+        list.Add(Measure("Interstitial", double.NaN, null));
+        Until(() => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
+        Press(FullScreenAdView.CloseButtonName);
+        Frames(5);
+        Vornic3DController.instance.ShowRewardedVideo(null, null);
+        Until(() => LocalMediation.Showing != null, 300);
+        list.Add(Measure("Rewarded", double.NaN, null));
+        Until(() => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
+        Press(FullScreenAdView.CloseButtonName);
+        Frames(5);
+        return list;
+    }
+
+    private static Figures Scene(int index, string name)
+    {
+        var sw = Stopwatch.StartNew();
+        SceneManager.LoadScene(index);
+        _host.RunFrame();        // the load happens at the end of this frame
+        _host.RunFrame();        // and this one draws it for the first time
+        return Measure(name, sw.Elapsed.TotalMilliseconds, Hand);
+    }
+
+    /// <summary>Frames of play with the figures of the steady ones: rate, slowest frame, main-thread allocation.</summary>
+    private static Figures Measure(string name, double first, Action<int> hand)
+    {
+        for (int i = 0; i < WarmFrames; i++) { hand?.Invoke(i); _host.RunFrame(); }
+        long alloc = GC.GetAllocatedBytesForCurrentThread();
+        double worst = 0;
+        var total = Stopwatch.StartNew();
+        var frame = new Stopwatch();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            frame.Restart();
+            hand?.Invoke(WarmFrames + i);
+            _host.RunFrame();
+            worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+        }
+        double seconds = total.Elapsed.TotalSeconds;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc;
+        InputDriver.ReleaseAll();
+        _host.RunFrame();
+        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first);
+    }
+
+    /// <summary>A scripted hand: a drag across the middle of the window, then two taps, over and over.</summary>
+    private static void Hand(int frame)
+    {
+        int step = frame % 40;
+        float w = Screen.width, h = Screen.height;
+        var start = new Vector2(w * 0.3f, h * (0.4f + 0.05f * (frame / 40 % 4)));
+        if (step == 0) InputDriver.PointerDown(start);
+        else if (step < 12) InputDriver.SetPointer(start + new Vector2(w * 0.4f * step / 11f, h * 0.03f * step / 11f));
+        else if (step == 12) InputDriver.PointerUp(start + new Vector2(w * 0.4f, h * 0.03f));
+        else if (step == 20) InputDriver.PointerDown(new Vector2(w * 0.5f, h * 0.5f));
+        else if (step == 22) InputDriver.PointerUp(new Vector2(w * 0.5f, h * 0.5f));
+        else if (step == 30) InputDriver.PointerDown(new Vector2(w * 0.62f, h * 0.58f));
+        else if (step == 32) InputDriver.PointerUp(new Vector2(w * 0.62f, h * 0.58f));
+    }
+
+    private static void Press(string name)
+    {
+        var go = GameObject.Find(name);
+        if (go == null) throw new InvalidOperationException($"no '{name}' to press");
+        go.GetComponent<Button>().onClick.Invoke();
+        _host.RunFrame();
+    }
+
+    private static void Until(Func<bool> condition, int frames)
+    {
+        for (int i = 0; i < frames && !condition(); i++) _host.RunFrame();
+        if (!condition()) throw new InvalidOperationException("the game did not reach the state the benchmark waits for");
+    }
+
+    private static void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _host.RunFrame();
+    }
+
+    /// <summary>The same window doing nothing but clear and swap: what the machine gives at best.</summary>
+    private static double BareFrames(int n)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++)
+        {
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(new RL.Color(255, 230, 240, 255));
+            RL.Raylib.EndDrawing();
+        }
+        return n / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The home menu drawn with the limit a player gets by default (the display's rate).</summary>
+    private static double CappedFps()
+    {
+        int rate = RL.Raylib.GetMonitorRefreshRate(RL.Raylib.GetCurrentMonitor());
+        RL.Raylib.SetTargetFPS(rate > 0 ? rate : 60);
+        var sw = Stopwatch.StartNew();
+        Frames(90);
+        double fps = 90 / sw.Elapsed.TotalSeconds;
+        RL.Raylib.SetTargetFPS(0);
+        return fps;
+    }
+
+    /// <summary>Process start to the end of the first frame: the game (its own log says), and a bare raylib window.</summary>
+    private static (double game, double bare) ColdStart(string dir)
+    {
+        var games = new List<double>();
+        var bares = new List<double>();
+        for (int run = 0; run < 3; run++)
+        {
+            var data = Path.Combine(dir, "cold" + run);
+            Spawn(Path.Combine(AppContext.BaseDirectory, "Squishbox.dll"), "--frames", "1", "--data-dir", data, "--fps-limit", "0");
+            var line = File.ReadLines(Path.Combine(data, "log.txt")).FirstOrDefault(l => l.Contains("First frame after"));
+            if (line != null) games.Add(double.Parse(line.Split("after ")[1].Split(' ')[0], Inv));
+            var bare = Spawn(Path.Combine(AppContext.BaseDirectory, "Squishbox.Bench.dll"), "scenes", "--bare-coldstart");
+            if (double.TryParse(bare.Trim().Split(' ').LastOrDefault(), NumberStyles.Float, Inv, out var b)) bares.Add(b);
+        }
+        return (Median(games), Median(bares));
+    }
+
+    private static double Median(List<double> v) => v.Count == 0 ? double.NaN : v.OrderBy(x => x).ElementAt(v.Count / 2);
+
+    private static string Spawn(string dll, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return output.Result;
+    }
+
+    /// <summary>A window that draws one cleared frame, for the cold-start pair.</summary>
+    private static int BareColdStart()
+    {
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.InitWindow(540, 960, "bare");
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(new RL.Color(255, 230, 240, 255));
+        RL.Raylib.EndDrawing();
+        Console.WriteLine(string.Create(Inv, $"bare-coldstart: {EngineHost.SecondsSinceProcessStart():F3}"));
+        RL.Raylib.CloseWindow();
+        return 0;
     }
 }

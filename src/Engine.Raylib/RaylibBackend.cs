@@ -9,8 +9,9 @@ public sealed class RaylibBackendOptions
 {
     public string Title = "Squishbox";
     public bool VSync = true;
-    /// <summary>Frame cap; 0 runs as fast as the machine allows (benchmarks).</summary>
-    public int TargetFps = 60;
+    /// <summary>Frame cap; 0 runs as fast as the machine allows (benchmarks); -1 is the display's rate.</summary>
+    public int TargetFps = DisplayRate;
+    public const int DisplayRate = -1;
     /// <summary>Edge smoothing of the 3D scene: a screen filter (the default), multisampling, or none.</summary>
     public Antialiasing Antialiasing = Antialiasing.Fxaa;
     public bool Audio = true;
@@ -59,8 +60,9 @@ public sealed class RaylibBackend : IHostBackend
         if (why != null) throw new InvalidOperationException(why);
         _host = host;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var (targetFps, vsync) = FrameLimit(host);
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
-        if (_options.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        if (vsync) flags |= RL.ConfigFlags.VSyncHint;
         if (_options.Antialiasing == Antialiasing.Msaa4x) flags |= RL.ConfigFlags.Msaa4xHint;
         // The window opens hidden and small, so that a size beyond the monitor is refused plainly
         // instead of ending the process in an X error; then it takes its size and shows.
@@ -81,7 +83,12 @@ public sealed class RaylibBackend : IHostBackend
         RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
         RL.Raylib.SetWindowMinSize(180, 240);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
-        RL.Raylib.SetTargetFPS(_options.TargetFps);
+        if (targetFps == RaylibBackendOptions.DisplayRate)
+        {
+            int rate = RL.Raylib.GetMonitorRefreshRate(monitor);
+            targetFps = rate > 0 ? rate : 60;
+        }
+        RL.Raylib.SetTargetFPS(targetFps);
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         Screen.dpi = 96f * RL.Raylib.GetWindowScaleDPI().X;
 
@@ -97,6 +104,23 @@ public sealed class RaylibBackend : IHostBackend
         _clock.Start();
         _lastFrame = 0;
         Debug.Log($"Window open: {Screen.width}x{Screen.height}, renderer {RL.Rlgl.GetVersion()}");
+    }
+
+    /// <summary>
+    /// The frame cap: the command line's --fps-limit, else the "fpsLimit" setting, else this backend's
+    /// own choice. A limit the player sets turns vsync off, so 0 really is as fast as it goes.
+    /// </summary>
+    private (int fps, bool vsync) FrameLimit(EngineHost host)
+    {
+        int? limit = host?.Options.FpsLimit;
+        var settings = AppSettings.Current;
+        if (limit == null && settings != null && settings.GetString("fpsLimit") != null)
+        {
+            int wanted = settings.GetInt("fpsLimit", -1);
+            if (wanted >= 0 && wanted <= HostOptions.MaxFpsLimit) limit = wanted;
+            else Debug.LogWarning($"Setting fpsLimit: '{settings.GetString("fpsLimit")}' is not 0 (no limit) to {HostOptions.MaxFpsLimit}; the display's rate is used");
+        }
+        return limit is int l ? (l, false) : (_options.TargetFps, _options.VSync);
     }
 
     public float BeginFrame()

@@ -116,8 +116,16 @@ public sealed class EngineHost
         PlayerLoop.RunFrame(dt, Backend.Render);
         Backend.EndFrame();
         FramesRun++;
+        if (FramesRun == 1) Debug.Log($"First frame after {SecondsSinceProcessStart():0.000} s");
         FrameEnded?.Invoke(this);
         return !ShouldStop();
+    }
+
+    /// <summary>Seconds since the operating system started this process (start-up as a player feels it).</summary>
+    public static double SecondsSinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
     private bool ShouldStop()

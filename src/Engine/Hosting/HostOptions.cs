@@ -23,6 +23,8 @@ public sealed class HostOptions
     public string ScreenshotFile;
     /// <summary>Seconds of random input per scene (the monkey run), or null.</summary>
     public float? MonkeySeconds;
+    /// <summary>Frames per second at most in a window (0: as fast as the machine allows, vsync off), or null for the settings' choice.</summary>
+    public int? FpsLimit;
     public int Width = Screen.DefaultWidth;
     public int Height = Screen.DefaultHeight;
 
@@ -31,11 +33,12 @@ public sealed class HostOptions
     public const int MinSide = 64;
     /// <summary>Largest side of a headless screen; a window is held to its monitor as well.</summary>
     public const int MaxSide = 16384;
+    public const int MaxFpsLimit = 1000;
 
     public const string Usage =
         "usage: Squishbox [--headless] [--scene INDEX] [--frames N] [--seconds S] [--data-dir DIR]\n" +
         "                 [--settings FILE] [--seed N] [--script FILE] [--dump FILE] [--screenshot FILE]\n" +
-        "                 [--size WxH] [--monkey SECONDS]";
+        "                 [--size WxH] [--monkey SECONDS] [--fps-limit N]";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -89,6 +92,10 @@ public sealed class HostOptions
                         !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out o.Height) ||
                         o.Width < MinSide || o.Height < MinSide || o.Width > MaxSide || o.Height > MaxSide)
                         throw new ArgumentException($"--size needs WIDTHxHEIGHT, each from {MinSide} to {MaxSide} (and within the monitor for a window)");
+                    break;
+                case "--fps-limit":
+                    o.FpsLimit = NextInt(0);
+                    if (o.FpsLimit > MaxFpsLimit) throw new ArgumentException($"--fps-limit needs 0 (no limit) to {MaxFpsLimit}, not {o.FpsLimit}");
                     break;
                 case "--help" or "-h": throw new ArgumentException(Usage);
                 default: throw new ArgumentException($"unknown option '{a}'\n{Usage}");

@@ -116,6 +116,9 @@ public class HostTests : IDisposable
     [InlineData(new[] { "--seconds", "1e30" }, "--seconds")]
     [InlineData(new[] { "--data-dir", "" }, "--data-dir")]
     [InlineData(new[] { "--data-dir", "  " }, "--data-dir")]
+    [InlineData(new[] { "--fps-limit", "-1" }, "--fps-limit")]
+    [InlineData(new[] { "--fps-limit", "5000" }, "--fps-limit")]
+    [InlineData(new[] { "--fps-limit", "fast" }, "--fps-limit")]
     public void Bad_command_lines_say_what_is_wrong(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
@@ -125,7 +128,9 @@ public class HostTests : IDisposable
     [Fact]
     public void Good_command_line_is_read_in_full()
     {
-        var o = HostOptions.Parse(new[] { "--headless", "--scene", "3", "--frames", "10", "--seed", "7", "--dump", "d.json", "--size", "600x800" });
+        var o = HostOptions.Parse(new[] { "--headless", "--scene", "3", "--frames", "10", "--seed", "7", "--dump", "d.json", "--size", "600x800", "--fps-limit", "0" });
+        Assert.Equal(0, o.FpsLimit);
+        Assert.Null(HostOptions.Parse(Array.Empty<string>()).FpsLimit);
         Assert.True(o.Headless);
         Assert.Equal(3, o.Scene);
         Assert.Equal(10, o.Frames);
