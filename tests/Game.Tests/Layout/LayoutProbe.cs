@@ -125,6 +125,60 @@ public static class LayoutProbe
         return null;
     }
 
+    /// <summary>WCAG AA for text: every shown label reads at 4.5:1 or better against what it is drawn on.</summary>
+    public const float MinContrast = 4.5f;
+
+    /// <summary>
+    /// Texts in front whose colour is too close to what lies under them: the panels and buttons they sit on
+    /// (translucent ones laid over the first opaque one), or the rim drawn round them. A text with neither
+    /// (on a picture or the 3D scene, without a rim) cannot be judged from colours and is left out.
+    /// </summary>
+    public static List<string> ContrastProblems()
+    {
+        UiLayout.Run();
+        var all = UiGraph.Collect();
+        int front = FrontStart(all, new Rect(0, 0, Screen.width, Screen.height));
+        var problems = new List<string>();
+        foreach (var e in all.Skip(front))
+        {
+            if (e.graphic is not Text t || !Visible(e) || string.IsNullOrWhiteSpace(t.plainText)) continue;
+            var under = Underneath(t);
+            if (under == null) continue;
+            var fg = Over(t.color, under.Value);
+            float ratio = Contrast(fg, under.Value);
+            if (ratio < MinContrast - 0.005f)
+                problems.Add($"text {Name(t)} \"{Short(t.plainText)}\" has contrast {ratio:0.00}:1 against {Hex(under.Value)} (needs {MinContrast}:1)");
+        }
+        return problems;
+    }
+
+    private static Color? Underneath(Text t)
+    {
+        foreach (var rim in t.GetComponents<Outline>())
+            if (rim.enabled && rim.effectColor.a >= 0.9f) return Opaque(rim.effectColor);
+        var layers = new List<Color>();
+        for (var p = t.transform.parent; p != null; p = p.parent)
+        {
+            if (p.GetComponent<Image>() is not { } img || !img.isActiveAndEnabled) continue;
+            if (img.sprite != null) return null; // a picture: its colours are not known here
+            if (img.color.a <= 0.02f) continue;
+            layers.Add(img.color);
+            if (img.color.a >= 0.95f) break;
+        }
+        if (layers.Count == 0 || layers[^1].a < 0.95f) return null;
+        var c = Opaque(layers[^1]);
+        for (int i = layers.Count - 2; i >= 0; i--) c = Over(layers[i], c);
+        return c;
+    }
+
+    private static Color Opaque(Color c) => new(c.r, c.g, c.b, 1f);
+    private static Color Over(Color top, Color below) => new(
+        top.r * top.a + below.r * (1 - top.a), top.g * top.a + below.g * (1 - top.a), top.b * top.a + below.b * (1 - top.a), 1f);
+
+    public static float Contrast(Color a, Color b) => UiKit.Contrast(a, b);
+
+    private static string Hex(Color c) => $"#{(int)(c.r * 255):X2}{(int)(c.g * 255):X2}{(int)(c.b * 255):X2}";
+
     private static bool Inside(Rect r, Rect outer) =>
         r.xMin >= outer.xMin - Slack && r.yMin >= outer.yMin - Slack && r.xMax <= outer.xMax + Slack && r.yMax <= outer.yMax + Slack;
 

@@ -81,4 +81,25 @@ public sealed class LayoutProbeTests : GameTest
         }
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
     }
+
+    [Fact]
+    public void Contrast_is_measured_as_the_guidelines_do_and_labels_pick_white_or_ink()
+    {
+        Assert.Equal(21f, UiKit.Contrast(Color.white, Color.black), 2);
+        Assert.Equal(1f, UiKit.Contrast(UiKit.Pink, UiKit.Pink), 3);
+        Assert.InRange(UiKit.Contrast(new Color(0.4627f, 0.4627f, 0.4627f), Color.white), 4.5f, 4.6f); // #767676, the classic AA grey
+        Assert.True(UiKit.Contrast(Color.white, UiKit.Rose) >= 4.5f);
+        foreach (var pastel in UiKit.CardColours) Assert.Equal(UiKit.Ink, UiKit.LabelOn(pastel));
+        Assert.Equal(Color.white, UiKit.LabelOn(UiKit.Rose));
+
+        var canvas = UiKit.Canvas();
+        var pale = UiKit.Panel(canvas, "Pale", UiKit.Mint, 20f);
+        pale.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(400, 200));
+        var label = UiKit.Label(pale.gameObject, "Label", "Hello", 60, Color.white);
+        label.rectTransform.StretchToParent();
+        Step();
+        Assert.Contains(LayoutProbe.ContrastProblems(), p => p.Contains("Pale/Label"));
+        label.color = UiKit.Ink;
+        Assert.Empty(LayoutProbe.ContrastProblems());
+    }
 }

@@ -38,6 +38,9 @@ public sealed class LayoutTests : AdsTest
     private void Look(string what)
     {
         foreach (var p in LayoutProbe.Problems()) _problems.Add($"{Screen.width}x{Screen.height} {what}: {p}");
+        // Colours do not change with the window: one shape is enough for the contrast.
+        if (Screen.width == Screen.DefaultWidth && Screen.height == Screen.DefaultHeight)
+            foreach (var p in LayoutProbe.ContrastProblems()) _problems.Add($"{what}: {p}");
     }
 
     private static bool StepUntil(Func<bool> condition, int frames = 600)

@@ -86,13 +86,25 @@ public static partial class UiKit
         button.targetGraphic = img;
         if (label != null)
         {
-            var text = Label(img.gameObject, "Label", label, fontSize, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+            var text = Label(img.gameObject, "Label", label, fontSize, LabelOn(colour), TextAnchor.MiddleCenter, FontStyle.Bold);
             text.rectTransform.StretchToParent();
             var s = text.gameObject.AddComponent<Shadow>();
             s.effectColor = new Color(0.3f, 0.2f, 0.4f, 0.35f);
             s.effectDistance = new Vector2(0, -4);
         }
         return button;
+    }
+
+    /// <summary>White where it reads at 4.5:1 on <paramref name="background"/> (deep colours), ink on the pastels.</summary>
+    public static Color LabelOn(Color background) => Contrast(Color.white, background) >= 4.5f ? Color.white : Ink;
+
+    /// <summary>The contrast ratio of two colours as the web's accessibility guidelines measure it (1 to 21).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        static float Lin(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        static float L(Color c) => 0.2126f * Lin(c.r) + 0.7152f * Lin(c.g) + 0.0722f * Lin(c.b);
+        float la = L(a), lb = L(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 
     /// <summary>A picture drawn in code shown as an image child.</summary>

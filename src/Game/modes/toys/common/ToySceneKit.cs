@@ -82,7 +82,7 @@ public static class ToySceneKit
     /// </summary>
     public static GameObject ContinueButton(GameObject canvas, Action onClick, float y = 640f)
     {
-        var button = UiKit.RoundButton(canvas, ContinueButtonName, UiKit.Pink, new Vector2(560, 170), "Continue", 72, 85f);
+        var button = UiKit.RoundButton(canvas, ContinueButtonName, UiKit.Rose, new Vector2(560, 170), "Continue", 72, 85f);
         button.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, y), new Vector2(560, 170));
         var label = button.transform.Find("Label").GetComponent<RectTransform>();
         label.offsetMin = new Vector2(0, 0);
