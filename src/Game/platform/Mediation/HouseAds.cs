@@ -34,6 +34,8 @@ public static class HouseAds
         new() { ModeName = "LieDetector", Title = "Lie Detector", Tagline = "Truth or lie? Put a finger on it.", Colour = UiKit.Peach, Paint = HouseAdArt.PopIt },
         new() { ModeName = "Bean", Title = "Squeeze Bean", Tagline = "Squeeze the bean until it squeaks!", Colour = UiKit.Pink, Paint = HouseAdArt.PopIt },
         new() { ModeName = "PopSheet", Title = "Bubble Wrap", Tagline = "Bubble wrap that never runs out.", Colour = UiKit.Lilac, Paint = HouseAdArt.PopIt },
+        new() { ModeName = "CutGrass", Title = "Cut Grass", Tagline = "Swipe the mower, stripe the lawn!", Colour = UiKit.Mint, Paint = HouseAdArt.PopIt },
+        new() { ModeName = "PopSplat", Title = "Pop Splat", Tagline = "Roll, pop and splash the whole board!", Colour = UiKit.Pink, Paint = HouseAdArt.PopIt },
     };
 
     public static IReadOnlyList<HouseAd> All

@@ -10,8 +10,8 @@ public static class CutGrassArt
     public static readonly Color Meadow = new(0.99f, 0.93f, 0.74f);
     public static readonly Color MownLight = new(0.78f, 0.95f, 0.5f);
     public static readonly Color MownDark = new(0.66f, 0.88f, 0.42f);
-    public static readonly Color GrassRoot = new(0.1f, 0.45f, 0.18f);
-    public static readonly Color GrassTip = new(0.45f, 0.88f, 0.3f);
+    public static readonly Color GrassRoot = new(0.08f, 0.4f, 0.16f);
+    public static readonly Color GrassTip = new(0.42f, 0.86f, 0.26f);
 
     private static Mesh[] _tufts;
     private static Mesh _tileMesh, _capMesh, _flowerMesh, _groundMesh;
@@ -43,7 +43,7 @@ public static class CutGrassArt
             var root = new Vector3(x, 0f, z);
             var tip = root + new Vector3(leanX, h, leanZ);
             var normal = Vector3.Cross(side, tip - root).normalized;
-            var tipColour = Color.Lerp(GrassTip, new Color(0.75f, 0.97f, 0.45f), (float)rng.NextDouble() * 0.6f);
+            var tipColour = Color.Lerp(GrassTip, new Color(0.66f, 0.96f, 0.36f), (float)rng.NextDouble() * 0.7f);
             var rootColour = Color.Lerp(GrassRoot, MownDark, (float)rng.NextDouble() * 0.3f);
             // Both faces, so the blade shows from any side.
             int a = b.Add(root - side, normal, new Vector2(0, 0), rootColour), c = b.Add(root + side, normal, new Vector2(1, 0), rootColour);
@@ -62,7 +62,7 @@ public static class CutGrassArt
     /// <summary>The dark, thick turf under the blades, gone with them when mown.</summary>
     public static Mesh CapMesh() { lock (Gate) return _capMesh ??= MeshGenerator.RoundedBox(0.98f, 0.08f, 0.98f, 0.03f, 1); }
 
-    public static Material Grass() { lock (Gate) return _grass ??= new Material(Color.white) { name = "Grass", doubleSided = true, smoothness = 0.15f, rim = 0.5f }; }
+    public static Material Grass() { lock (Gate) return _grass ??= new Material(Color.white) { name = "Grass", doubleSided = true, unlit = true }; }
     public static Material Cap() { lock (Gate) return _cap ??= new Material(new Color(0.2f, 0.56f, 0.24f)) { name = "Turf", smoothness = 0.05f }; }
 
     /// <summary>Mown stripes: rows alternate between two greens, as a mower leaves them.</summary>

@@ -7,9 +7,9 @@ namespace Squishbox.Game.Levels.CutGrass;
 /// <summary>A cut-grass level's board: lawn tiles with tall grass, hedges round them, a meadow outside.</summary>
 public sealed class CutGrassBoard : LevelBoard
 {
-    protected override Color WallTop => new(0.2f, 0.5f, 0.27f);
-    protected override Color WallSide => new(0.17f, 0.45f, 0.25f);
-    protected override Color WallFoot => new(0.1f, 0.28f, 0.18f);
+    protected override Color WallTop => new(0.12f, 0.38f, 0.2f);
+    protected override Color WallSide => new(0.11f, 0.34f, 0.2f);
+    protected override Color WallFoot => new(0.06f, 0.2f, 0.13f);
 
     protected override GameObject MakeTile(Transform parent, Vector3 centre, int index, int x, int y)
     {
@@ -48,7 +48,7 @@ public sealed class CutGrassBoard : LevelBoard
                 if (data.At(x, y) != LevelData.Wall) continue;
                 var c = data.CellCentre(x, y);
                 float s = 0.86f + (float)rng.NextDouble() * 0.14f;
-                var shade = Color.Lerp(new Color(0.16f, 0.46f, 0.26f), new Color(0.24f, 0.56f, 0.3f), (float)rng.NextDouble());
+                var shade = Color.Lerp(new Color(0.1f, 0.36f, 0.2f), new Color(0.16f, 0.46f, 0.24f), (float)rng.NextDouble());
                 b.AddMesh(CutGrassArt.Bush(), new Vector3(c.x, WallHeight - 0.05f, c.z), Quaternion.Euler(0f, rng.Next(360), 0f),
                     new Vector3(s, 0.55f, s), shade);
             }
