@@ -55,6 +55,7 @@ public class HandTradeTests : ToyTest
         Assert.Equal("Level 1", Ui.LevelText.text);
         Assert.False(Ui.winpanel.activeSelf);
         Assert.False(Ui.losepanel.activeSelf);
+        Assert.False(gamemanager.instance.p1.isPlaying);     // the win confetti waits for a win
     }
 
     [Fact]
@@ -92,6 +93,8 @@ public class HandTradeTests : ToyTest
         Until(() => Me.stopall);
         Until(() => Me.scdmove);
         float stageTwo = Time.time;
+        StepSeconds(0.35f);
+        Assert.True(gamemanager.instance.p1.isPlaying);
         Until(() => Ui.winpanel.activeSelf, 5f);
         Assert.Equal(2.8f, Time.time - stageTwo, 1);
         Assert.False(Ui.losepanel.activeSelf);

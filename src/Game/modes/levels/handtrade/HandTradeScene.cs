@@ -214,6 +214,7 @@ public static class HandTradeScene
     private static ParticleSystem Confetti()
     {
         var go = new GameObject("WinConfetti");
+        go.SetActive(false);    // set up before it is live, or it would burst at once
         go.transform.position = new Vector3(0f, 3f, -1f);
         var ps = go.AddComponent<ParticleSystem>();
         ps.main.loop = false;
@@ -231,6 +232,7 @@ public static class HandTradeScene
         ps.shape.radius = 0.5f;
         var look = go.AddComponent<ParticleSystemRenderer>();
         look.sharedMaterial = new Material(Color.white) { name = "Confetti", unlit = true };
+        go.SetActive(true);
         return ps;
     }
 

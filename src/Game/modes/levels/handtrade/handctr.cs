@@ -37,6 +37,8 @@ public class handctr : MonoBehaviour
 
     private bool IsPlayer => CompareTag(PlayerTag);
     private Vector3 _firstSpot;
+    /// <summary>The player's chosen item, shown in the palm on its way to the pile.</summary>
+    private GameObject _held;
 
     protected override void Start()
     {
@@ -68,6 +70,7 @@ public class handctr : MonoBehaviour
             gooddeal = false;
             var other = IsPlayer ? Opponent : Player;
             if (other != null) other.gooddeal = false;
+            if (IsPlayer && _held == null) Hold();
             if (MoveTo(tr.position, step, 0f)) Place();
             return;
         }
@@ -115,8 +118,22 @@ public class handctr : MonoBehaviour
         return within <= 0f ? transform.position == target : Vector3.Distance(transform.position, target) <= within;
     }
 
+    private void Hold()
+    {
+        var gm = gamemanager.instance;
+        if (gm == null || objinst < 0 || objinst >= gm.obj.Length) return;
+        _held = Instantiate(gm.obj[objinst], transform);
+        _held.name = "Held";
+        _held.SetActive(true);
+        // A copy in the hand is only a picture: it has no worth of its own.
+        Destroy(_held.GetComponent<objmainscore>());
+        _held.transform.localPosition = new Vector3(0f, 0.25f, 0.55f);
+        _held.transform.localScale = Vector3.one * 0.8f;
+    }
+
     private void Place()
     {
+        if (_held != null) { Destroy(_held); _held = null; }
         Sound("move");
         firstime = true;
         go = false;
