@@ -19,6 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly Mesh _quad = MeshGenerator.Quad();
     private readonly List<Component> _scene = new();
+    private readonly List<Component> _found = new();
     private readonly List<(Component c, Material m, float dist, int order)> _transparent = new();
     private readonly EffectGeometry _effects = new();
 
@@ -40,7 +41,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         _meshes.BeginFrame();
         _scene.Clear();
-        foreach (var c in EngineObject.FindObjectsOfType<Component>())
+        EngineObject.FindObjectsOfType(_found);
+        foreach (var c in _found)
             if (c is Renderer and not ParticleSystemRenderer or TextMesh or ParticleSystem) _scene.Add(c);
         if (Time.frameCount % 120 == 0) _effects.Sweep();
 

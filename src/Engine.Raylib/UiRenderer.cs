@@ -17,10 +17,16 @@ internal sealed class UiRenderer : IDisposable
 
     public int ElementsDrawn { get; private set; }
 
+    // Kept from frame to frame so that drawing the UI allocates nothing.
+    private readonly List<UiElement> _elements = new();
+    private readonly List<Shadow> _shadows = new();
+    private readonly Vector2[] _offsets = new Vector2[8];
+    private readonly List<(Vector2 offset, RL.Color color)> _layers = new();
+
     public void Render()
     {
         UiLayout.Run();
-        var elements = UiGraph.Collect();
+        var elements = UiGraph.Collect(_elements);
         ElementsDrawn = 0;
         Rect? activeClip = null;
         foreach (var e in elements)
@@ -72,28 +78,36 @@ internal sealed class UiRenderer : IDisposable
         if (rect.width <= 0 || rect.height <= 0) return;
         var color = img.drawColor;
         if (color.a * alpha <= 0.002f) return;
-        foreach (var shadow in img.GetComponents<Shadow>())
+        img.GetComponents(_shadows);
+        foreach (var shadow in _shadows)
         {
             if (!shadow.enabled) continue;
             var sc = shadow.effectColor;
             if (shadow.useGraphicAlpha) sc.a *= color.a;
-            foreach (var off in Offsets(shadow, scale))
+            int count = Offsets(shadow, scale, _offsets);
+            for (int k = 0; k < count; k++)
+            {
+                var off = _offsets[k];
                 DrawImageShape(img, new Rect(rect.x + off.x, rect.y + off.y, rect.width, rect.height), Tint(sc, alpha), scale);
+            }
         }
         DrawImageShape(img, rect, Tint(color, alpha), scale);
     }
 
-    private static IEnumerable<Vector2> Offsets(Shadow s, float scale)
+    /// <summary>Where a shadow's copies go: one for a drop shadow, eight around for an outline. Returns how many.</summary>
+    private static int Offsets(Shadow s, float scale, Vector2[] into)
     {
         var d = s.effectDistance * scale;
-        if (s is Outline)
+        if (s is not Outline)
         {
-            yield return new Vector2(d.x, d.y); yield return new Vector2(-d.x, d.y);
-            yield return new Vector2(d.x, -d.y); yield return new Vector2(-d.x, -d.y);
-            yield return new Vector2(d.x, 0); yield return new Vector2(-d.x, 0);
-            yield return new Vector2(0, d.y); yield return new Vector2(0, -d.y);
+            into[0] = d;
+            return 1;
         }
-        else yield return d;
+        into[0] = new Vector2(d.x, d.y); into[1] = new Vector2(-d.x, d.y);
+        into[2] = new Vector2(d.x, -d.y); into[3] = new Vector2(-d.x, -d.y);
+        into[4] = new Vector2(d.x, 0); into[5] = new Vector2(-d.x, 0);
+        into[6] = new Vector2(0, d.y); into[7] = new Vector2(0, -d.y);
+        return 8;
     }
 
     private void DrawImageShape(Image img, Rect rect, RL.Color tint, float scale)
@@ -216,13 +230,16 @@ internal sealed class UiRenderer : IDisposable
         float hf = TextLayout.HorizontalFactor(txt.alignment), vf = TextLayout.VerticalFactor(txt.alignment);
         float top = Screen.height - rect.yMax + (rect.height - blockH) * vf;
 
-        var layers = new List<(Vector2 offset, RL.Color color)>();
-        foreach (var shadow in txt.GetComponents<Shadow>())
+        var layers = _layers;
+        layers.Clear();
+        txt.GetComponents(_shadows);
+        foreach (var shadow in _shadows)
         {
             if (!shadow.enabled) continue;
             var sc = shadow.effectColor;
             if (shadow.useGraphicAlpha) sc.a *= color.a;
-            foreach (var off in Offsets(shadow, scale)) layers.Add((off, Tint(sc, alpha)));
+            int count = Offsets(shadow, scale, _offsets);
+            for (int k = 0; k < count; k++) layers.Add((_offsets[k], Tint(sc, alpha)));
         }
         layers.Add((Vector2.zero, Tint(color, alpha)));
 

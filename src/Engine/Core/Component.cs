@@ -15,6 +15,8 @@ public class Component : EngineObject
     public Component GetComponent(Type type) => owner.GetComponent(type);
     public bool TryGetComponent<T>(out T component) where T : class => owner.TryGetComponent(out component);
     public T[] GetComponents<T>() where T : class => owner.GetComponents<T>();
+
+    public void GetComponents<T>(List<T> results) where T : class => owner.GetComponents(results);
     public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => owner.GetComponentsInChildren<T>(includeInactive);
     public T GetComponentInParent<T>(bool includeInactive = false) where T : class => owner.GetComponentInParent<T>(includeInactive);

@@ -100,8 +100,15 @@ public sealed class GameObject : EngineObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in components) if (c is T t && !c.destroyed) list.Add(t);
+        GetComponents(list);
         return list.ToArray();
+    }
+
+    /// <summary>The components of type <typeparamref name="T"/> into <paramref name="results"/> (cleared first), allocating nothing: for code that runs every frame.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in components) if (c is T t && !c.destroyed) results.Add(t);
     }
 
     internal IReadOnlyList<Component> AllComponents => components;

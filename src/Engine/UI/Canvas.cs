@@ -32,8 +32,15 @@ public sealed class Canvas : Behaviour
         var list = new List<Canvas>();
         foreach (var c in Canvases)
             if (c.isActiveAndEnabled && c.isRootCanvas) list.Add(c);
-        // Stable: equal orders keep their creation order.
-        return list.Select((c, i) => (c, i)).OrderBy(t => t.c.sortingOrder).ThenBy(t => t.i).Select(t => t.c).ToList();
+        // An insertion sort, stable: equal orders keep their creation order (and it allocates nothing more).
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int j = i - 1;
+            for (; j >= 0 && list[j].sortingOrder > c.sortingOrder; j--) list[j + 1] = list[j];
+            list[j + 1] = c;
+        }
+        return list;
     }
 
     public bool isRootCanvas

@@ -45,7 +45,7 @@ public sealed class EventSystem : IEngineSystem
         if (_frameElementsFrame != Time.frameCount || _frameElements == null)
         {
             UiLayout.Run();
-            _frameElements = UiGraph.Collect();
+            _frameElements = UiGraph.Collect(_frameElements ?? new List<UiElement>());
             _frameElementsFrame = Time.frameCount;
         }
         return _frameElements;

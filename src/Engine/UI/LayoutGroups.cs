@@ -222,11 +222,17 @@ public static class UiLayout
         foreach (var canvas in Canvas.ActiveRootCanvases()) Walk(canvas.transform);
     }
 
+    // Read and used up before the children are walked.
+    private static readonly List<ContentSizeFitter> Fitters = new();
+    private static readonly List<LayoutGroup> Groups = new();
+
     private static void Walk(Transform t)
     {
         if (!t.gameObject.activeSelf) return;
-        foreach (var f in t.GetComponents<ContentSizeFitter>()) if (f.enabled) f.Fit();
-        foreach (var g in t.GetComponents<LayoutGroup>()) if (g.enabled) g.Arrange();
+        t.GetComponents(Fitters);
+        foreach (var f in Fitters) if (f.enabled) f.Fit();
+        t.GetComponents(Groups);
+        foreach (var g in Groups) if (g.enabled) g.Arrange();
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i));
     }
 }

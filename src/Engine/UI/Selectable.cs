@@ -53,14 +53,19 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     {
         if (!_interactable) return false;
         for (var t = transform; t != null; t = t.parent)
-            foreach (var g in t.GetComponents<CanvasGroup>())
+        {
+            t.GetComponents(GroupsAbove);
+            foreach (var g in GroupsAbove)
             {
                 if (!g.isActiveAndEnabled) continue;
                 if (!g.interactable) return false;
                 if (g.ignoreParentGroups) return true;
             }
+        }
         return true;
     }
+
+    private static readonly List<CanvasGroup> GroupsAbove = new();
 
     public SelectionState currentSelectionState =>
         !IsInteractable() ? SelectionState.Disabled : isPointerDown ? SelectionState.Pressed : isPointerInside ? SelectionState.Highlighted : SelectionState.Normal;

@@ -6,19 +6,27 @@ public readonly record struct UiElement(Graphic graphic, Rect? clip, float group
 /// <summary>Walks the shown canvases in draw order: canvases by sorting order, then each hierarchy depth first.</summary>
 public static class UiGraph
 {
-    public static List<UiElement> Collect()
+    // Each object's groups and graphics are read into these and used up before its children are walked.
+    private static readonly List<CanvasGroup> Groups = new();
+    private static readonly List<Graphic> Graphics = new();
+
+    public static List<UiElement> Collect() => Collect(new List<UiElement>());
+
+    /// <summary>The same walk into a list the caller keeps from frame to frame (cleared first).</summary>
+    public static List<UiElement> Collect(List<UiElement> into)
     {
-        var list = new List<UiElement>();
+        into.Clear();
         foreach (var canvas in Canvas.ActiveRootCanvases())
-            Walk(canvas.transform, null, 1f, true, true, canvas.sortingOrder, list);
-        return list;
+            Walk(canvas.transform, null, 1f, true, true, canvas.sortingOrder, into);
+        return into;
     }
 
     private static void Walk(Transform t, Rect? clip, float alpha, bool blocks, bool interactable, int order, List<UiElement> list)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
-        foreach (var g in go.GetComponents<CanvasGroup>())
+        go.GetComponents(Groups);
+        foreach (var g in Groups)
         {
             if (!g.isActiveAndEnabled) continue;
             if (g.ignoreParentGroups) { alpha = 1f; blocks = true; interactable = true; }
@@ -26,7 +34,8 @@ public static class UiGraph
             blocks &= g.blocksRaycasts;
             interactable &= g.interactable;
         }
-        foreach (var g in go.GetComponents<Graphic>())
+        go.GetComponents(Graphics);
+        foreach (var g in Graphics)
             if (g.isActiveAndEnabled) list.Add(new UiElement(g, clip, alpha, blocks, interactable, order));
 
         if (ClipsChildren(go) && go.GetComponent<RectTransform>() is { } rt)
