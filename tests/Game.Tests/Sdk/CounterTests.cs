@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pelora.PeloraAnalytics.Scripts;
 using Pelora.PeloraAnalytics.Scripts.Enum;
+using Pelora.PeloraCore.Scripts.Utils;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Sdk;
@@ -45,27 +46,32 @@ public sealed class CounterTests : IDisposable
     {
         var days = new List<long>();
         var localDates = new List<string>();
-        var startedOn = DateTime.Now;
-        foreach (var shiftDays in new[] { 0, 3, 2 })
+        // Calendar days by a clock that stands at noon: no midnight falls during the test.
+        var noon = DateTime.Today.AddHours(12);
+        FTime.LocalNow = () => noon;
+        try
         {
-            ShiftStoredDates(-shiftDays);
-            using (var run = new SdkRun(data.Path, backend.BaseUrl, dead))
+            foreach (var shiftDays in new[] { 0, 3, 2 })
             {
-                var retention = run.UntilPosts(backend, p => p.Path == "/retention-log", days.Count + 1);
-                var wire = retention.Last().Wire;
-                days.Add(wire.Number("day"));
-                localDates.Add(wire.Text("localDate"));
+                ShiftStoredDates(-shiftDays);
+                using (var run = new SdkRun(data.Path, backend.BaseUrl, dead))
+                {
+                    var retention = run.UntilPosts(backend, p => p.Path == "/retention-log", days.Count + 1);
+                    var wire = retention.Last().Wire;
+                    days.Add(wire.Number("day"));
+                    localDates.Add(wire.Text("localDate"));
+                }
+                // A second start on the same day writes none.
+                using (var run = new SdkRun(data.Path, backend.BaseUrl, dead))
+                {
+                    run.Seconds(4f);
+                    Assert.Equal(days.Count, backend.Records().Count(p => p.Path == "/retention-log"));
+                }
             }
-            // A second start on the same day writes none.
-            using (var run = new SdkRun(data.Path, backend.BaseUrl, dead))
-            {
-                run.Seconds(4f);
-                Assert.Equal(days.Count, backend.Records().Count(p => p.Path == "/retention-log"));
-            }
+            Assert.Equal(new long[] { 0, 3, 5 }, days);
+            Assert.Equal(noon.AddDays(-5).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture), localDates[2]);
         }
-        Assert.Equal(new long[] { 0, 3, 5 }, days);
-        // Either side of a midnight that fell during the test.
-        Assert.Contains(localDates[2], new[] { startedOn, DateTime.Now }.Select(d => d.AddDays(-5).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
+        finally { FTime.LocalNow = () => DateTime.Now; }
     }
 
     /// <summary>Moves the stored first-start and last-start dates, as if that many days had passed since.</summary>

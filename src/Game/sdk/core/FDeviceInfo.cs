@@ -30,7 +30,7 @@ public static class FDeviceInfo
         SdkCoreVersion = CoreVersion;
         DeviceName = Lower(SystemInfo.deviceName);
         DeviceId = GetDeviceId();
-        FirstLogInDateTime = FData.Instance.GetOrSet(FirstLoginDateKey, DateTime.Now);
+        FirstLogInDateTime = FData.Instance.GetOrSet(FirstLoginDateKey, FTime.LocalNow());
         FirstLogInMillis = FData.Instance.GetOrSet(FirstLoginMillisKey, FTime.CurrentTimeMillis());
     }
 

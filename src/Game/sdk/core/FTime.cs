@@ -8,6 +8,9 @@ public static class FTime
 {
     public const string DateFormat = "yyyy-MM-dd";
 
+    /// <summary>The local wall-clock time that calendar days are counted by (tests pin it; a midnight then never falls mid-test).</summary>
+    public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
     public static long CurrentTimeMillis() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     public static long CurrentTimeSec() => DateTimeOffset.UtcNow.ToUnixTimeSeconds();

@@ -13,11 +13,11 @@ public class RetentionCounter : IFInit
     public static DateTime FirstLoginDate => PlayerParams.FirstLoginDate;
 
     /// <summary>Whole days from the first login's date to today (local), 0 when today is not later.</summary>
-    public static int Retention => Math.Max(0, (DateTime.Now.Date - FirstLoginDate.Date).Days);
+    public static int Retention => Math.Max(0, (FTime.LocalNow().Date - FirstLoginDate.Date).Days);
 
     /// <summary>True when today differs from the date of the last start.</summary>
     public static bool RetentionChanged =>
-        DateTime.Now.Date != FData.Instance.GetOrDefault(LatestLoginDateKey, FirstLoginDate).Date;
+        FTime.LocalNow().Date != FData.Instance.GetOrDefault(LatestLoginDateKey, FirstLoginDate).Date;
 
     public IEnumerator Init()
     {
@@ -29,7 +29,7 @@ public class RetentionCounter : IFInit
             long at = FTime.CurrentTimeMillis();
             DWHLog.Log.Queue(() => new DwhRetentionLog(day, localDate, at));
         }
-        data.Save(LatestLoginDateKey, DateTime.Now);
+        data.Save(LatestLoginDateKey, FTime.LocalNow());
         yield break;
     }
 }
