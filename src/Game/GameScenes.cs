@@ -34,6 +34,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.BreakCeramic.BreakCeramicScene.Entry);
         ModeCatalog.Add(Toys.FoamCutting.FoamCuttingScene.Entry);
         ModeCatalog.Add(Toys.SoapCutting.SoapCuttingScene.Entry);
+        ModeCatalog.Add(Toys.NailWood.NailWoodScene.Entry);
         ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);
         ModeCatalog.Add(Toys.Balloons.BalloonWallScene.Entry);
         ModeCatalog.Add(Toys.FishTank.FishTankScene.Entry);
