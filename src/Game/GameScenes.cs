@@ -35,6 +35,7 @@ public static class GameScenes
         ModeCatalog.Add(Toys.FoamCutting.FoamCuttingScene.Entry);
         ModeCatalog.Add(Toys.SoapCutting.SoapCuttingScene.Entry);
         ModeCatalog.Add(Toys.NailWood.NailWoodScene.Entry);
+        ModeCatalog.Add(Toys.WoodBlock.WoodBlockScene.Entry);
         ModeCatalog.Add(Toys.Pumps.PumpScene.Entry);
         ModeCatalog.Add(Toys.Balloons.BalloonWallScene.Entry);
         ModeCatalog.Add(Toys.FishTank.FishTankScene.Entry);
