@@ -80,10 +80,11 @@ public static partial class MeshGenerator
             });
         }
 
-        // Caps on the inset outline.
+        // Caps on the inset outline, cut along the outline itself: the inset of a deep notch can fold over,
+        // but the outline is always simple, so the caps close every gap to the rim.
         var inset = new Vector2[n];
         for (int j = 0; j < n; j++) inset[j] = pts[j] - miter[j] * b;
-        var tris = Outline2D.Triangulate(inset);
+        var tris = Outline2D.Triangulate(pts);
         float minX = inset.Min(p => p.x), maxX = inset.Max(p => p.x), minY = inset.Min(p => p.y), maxY = inset.Max(p => p.y);
         Vector2 CapUv(Vector2 p) => new((p.x - minX) / MathF.Max(1e-6f, maxX - minX), (p.y - minY) / MathF.Max(1e-6f, maxY - minY));
         foreach (var (z, normal, ringIndex) in new[] { (hz, Vector3.forward, 0), (-hz, Vector3.back, rings.Count - 1) })

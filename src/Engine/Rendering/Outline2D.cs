@@ -57,36 +57,66 @@ public static class Outline2D
         return s;
     }
 
-    /// <summary>Splits a simple polygon (counter-clockwise) into triangles by ear clipping; indices are counter-clockwise.</summary>
+    /// <summary>
+    /// Splits a simple polygon (counter-clockwise) into triangles by ear clipping; indices are
+    /// counter-clockwise. Of the ears on offer it cuts the best-shaped one first (the largest smallest
+    /// corner), which keeps needle triangles out of dense outlines; a polygon with no clean ear left
+    /// (rounding at a cusp) still gets its remaining triangles, so the surface never has a hole.
+    /// </summary>
     public static List<int> Triangulate(IReadOnlyList<Vector2> p)
     {
         var result = new List<int>();
         var idx = Enumerable.Range(0, p.Count).ToList();
-        int guard = 0;
-        while (idx.Count > 3 && guard++ < p.Count * p.Count)
+        while (idx.Count > 3)
         {
-            bool clipped = false;
-            for (int k = 0; k < idx.Count; k++)
+            int count = idx.Count;
+            var reflex = new List<int>();
+            for (int k = 0; k < count; k++)
             {
-                int ia = idx[(k + idx.Count - 1) % idx.Count], ib = idx[k], ic = idx[(k + 1) % idx.Count];
-                var a = p[ia]; var b = p[ib]; var c = p[ic];
-                if (Cross(b - a, c - b) <= 1e-9f) continue;
-                bool inside = false;
-                foreach (var j in idx)
-                {
-                    if (j == ia || j == ib || j == ic) continue;
-                    if (InTriangle(p[j], a, b, c)) { inside = true; break; }
-                }
-                if (inside) continue;
-                result.Add(ia); result.Add(ib); result.Add(ic);
-                idx.RemoveAt(k);
-                clipped = true;
-                break;
+                var a = p[idx[(k + count - 1) % count]]; var b = p[idx[k]]; var c = p[idx[(k + 1) % count]];
+                if (Cross(b - a, c - b) <= 1e-9f) reflex.Add(idx[k]);
             }
-            if (!clipped) break;
+            int best = -1, fallback = -1;
+            float bestQuality = -1f, fallbackQuality = -1f;
+            for (int k = 0; k < count; k++)
+            {
+                int ia = idx[(k + count - 1) % count], ib = idx[k], ic = idx[(k + 1) % count];
+                var a = p[ia]; var b = p[ib]; var c = p[ic];
+                float cross = Cross(b - a, c - b);
+                float quality = MinCorner(a, b, c);
+                if (cross > 1e-9f)
+                {
+                    bool inside = false;
+                    foreach (var j in reflex)
+                    {
+                        if (j == ia || j == ib || j == ic) continue;
+                        if (InTriangle(p[j], a, b, c)) { inside = true; break; }
+                    }
+                    if (!inside && quality > bestQuality) { best = k; bestQuality = quality; }
+                }
+                if (cross >= -1e-9f && quality > fallbackQuality) { fallback = k; fallbackQuality = quality; }
+            }
+            int cut = best >= 0 ? best : fallback >= 0 ? fallback : 0;
+            int pa = idx[(cut + count - 1) % count], pb = idx[cut], pc = idx[(cut + 1) % count];
+            // A flat corner adds no surface; it is dropped without a triangle.
+            if (Math.Abs(Cross(p[pb] - p[pa], p[pc] - p[pb])) > 1e-12f) { result.Add(pa); result.Add(pb); result.Add(pc); }
+            idx.RemoveAt(cut);
         }
         if (idx.Count == 3) { result.Add(idx[0]); result.Add(idx[1]); result.Add(idx[2]); }
         return result;
+    }
+
+    /// <summary>The smallest corner of a triangle, as the cosine turned into 0 (flat) .. 1 (equilateral or better) order.</summary>
+    private static float MinCorner(Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Corner(Vector2 at, Vector2 u, Vector2 w)
+        {
+            var x = u - at; var y = w - at;
+            float l = x.magnitude * y.magnitude;
+            if (l < 1e-12f) return 0f;
+            return MathF.Acos(Math.Clamp(Vector2.Dot(x, y) / l, -1f, 1f));
+        }
+        return MathF.Min(Corner(a, b, c), MathF.Min(Corner(b, c, a), Corner(c, a, b)));
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.x * b.y - a.y * b.x;

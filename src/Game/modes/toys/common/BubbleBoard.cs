@@ -61,6 +61,7 @@ public static class BubbleBoard
         var boardMaterial = ToyPalette.Silicone(d.Plain ?? Color.white, d.Name + "Board");
         boardMaterial.smoothness = 0.3f;
         boardMaterial.rim = 0.3f;
+        if (d.Plain == null) boardMaterial.mainTexture = ToyPalette.RainbowStrip();
         ToySceneKit.MeshObject("Board", root.transform, BoardMesh(d, depth, bevel), boardMaterial);
         var bubbleMesh = BubbleMesh(depth);
 

@@ -161,13 +161,12 @@ public static class ToyMeshes
         float top = outline.Max(p => p.y), bottom = outline.Min(p => p.y);
         if (rainbow)
         {
-            // The caps are long triangles between outline points; cut them into thin horizontal strips
-            // so the colour bands follow the height instead of smearing across the face.
-            var cuts = Enumerable.Range(1, 35).Select(k => bottom + (top - bottom) * k / 36f).ToArray();
-            mesh = SliceHorizontally(mesh, cuts);
-            ToyPalette.PaintBands(mesh, top, bottom);
+            // The colour bands follow the height through a strip texture looked up by height
+            // (ToyPalette.RainbowStrip on the board's material), so the mesh keeps its clean triangles.
+            var v = mesh.VerticesNoCopy;
+            mesh.uv = v.Select(p => new Vector2(0.5f, (top - p.y) / MathF.Max(1e-4f, top - bottom))).ToArray();
         }
-        else mesh.colors = Enumerable.Repeat(Color.white, mesh.vertexCount).ToArray();
+        mesh.colors = Enumerable.Repeat(Color.white, mesh.vertexCount).ToArray();
         return mesh;
     }
 
@@ -190,12 +189,31 @@ public static class ToyMeshes
                 if (piece.Count < 3) continue;
                 int first = b.P.Count;
                 foreach (var q in piece) { b.P.Add(q.p); b.N.Add(q.n); b.U.Add(q.uv); b.C.Add(Color.white); }
-                // The pieces keep the source triangle's winding.
-                for (int k = 1; k + 1 < piece.Count; k++) { b.T.Add(first); b.T.Add(first + k); b.T.Add(first + k + 1); }
+                // The pieces keep the source triangle's winding; cut points on a straight side are kept
+                // (the neighbouring piece shares them) and the piece is split without flat triangles.
+                foreach (var k in SplitFlat(piece.Select(q => q.p).ToList())) b.T.Add(first + k);
             }
         }
         var result = b.ToMesh(mesh.name);
         return result;
+    }
+
+    /// <summary>Triangles of a flat convex polygon (winding kept) that avoid zero-area ones where points lie on a side.</summary>
+    private static List<int> SplitFlat(List<Vector3> poly)
+    {
+        var normal = Vector3.zero;
+        for (int i = 0; i < poly.Count; i++) normal += Vector3.Cross(poly[i], poly[(i + 1) % poly.Count]);
+        if (normal.sqrMagnitude < 1e-20f) return new List<int>();
+        normal = normal.normalized;
+        var ax = Vector3.Cross(normal, MathF.Abs(normal.x) < 0.9f ? Vector3.right : Vector3.up).normalized;
+        var ay = Vector3.Cross(normal, ax);
+        var flat = poly.Select(q => new Vector2(Vector3.Dot(q, ax), Vector3.Dot(q, ay))).ToList();
+        bool reversed = Outline2D.SignedArea2(flat) < 0;
+        if (reversed) flat.Reverse();
+        var tris = Outline2D.Triangulate(flat);
+        if (reversed) for (int i = 0; i < tris.Count; i++) tris[i] = poly.Count - 1 - tris[i];
+        if (reversed) for (int i = 0; i < tris.Count; i += 3) (tris[i + 1], tris[i + 2]) = (tris[i + 2], tris[i + 1]);
+        return tris;
     }
 
     private static List<(Vector3 p, Vector3 n, Vector2 uv)> Clip(List<(Vector3 p, Vector3 n, Vector2 uv)> poly, float y, bool keepAbove)

@@ -34,5 +34,23 @@ public static class ToyPalette
         mesh.colors = colours;
     }
 
+    private static Texture2D _strip;
+
+    /// <summary>The rainbow from top (v = 0) to bottom (v = 1) as a narrow texture, painted once per run.</summary>
+    public static Texture2D RainbowStrip()
+    {
+        if (_strip != null && !_strip.IsDestroyed) return _strip;
+        const int h = 128;
+        _strip = new Texture2D(2, h) { name = "RainbowStrip" };
+        for (int y = 0; y < h; y++)
+        {
+            var c = RainbowAt(y / (h - 1f));
+            _strip.SetPixel(0, y, c);
+            _strip.SetPixel(1, y, c);
+        }
+        _strip.Apply();
+        return _strip;
+    }
+
     public static Color Darker(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 }

@@ -39,18 +39,43 @@ public static class ToyShapes
         return pts;
     }
 
+    /// <summary>
+    /// A heart <paramref name="size"/> across. The classic curve bunches its points at the tip (a thin
+    /// stem once bevelled) and folds at the dip between the lobes, so it is spaced evenly along its
+    /// length and then rounded a little at both.
+    /// </summary>
     public static Vector2[] Heart(float size)
     {
-        var pts = new Vector2[96];
-        for (int i = 0; i < pts.Length; i++)
+        var dense = new Vector2[720];
+        for (int i = 0; i < dense.Length; i++)
         {
-            float t = MathF.PI * 2f * i / pts.Length;
+            float t = MathF.PI * 2f * i / dense.Length;
             float x = 16f * MathF.Pow(MathF.Sin(t), 3);
             float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2 * t) - 2f * MathF.Cos(3 * t) - MathF.Cos(4 * t);
-            pts[i] = new Vector2(x, y + 2.5f) * (size / 34f);
+            dense[i] = new Vector2(x, y + 2.5f) * (size / 34f);
         }
+        var pts = Even(Smooth(Even(dense, 72), 2), 140);
         if (Outline2D.SignedArea2(pts) < 0) Array.Reverse(pts);
         return pts;
+    }
+
+    /// <summary><paramref name="count"/> points spaced evenly along a closed outline.</summary>
+    public static Vector2[] Even(IReadOnlyList<Vector2> outline, int count)
+    {
+        int n = outline.Count;
+        var along = new float[n + 1];
+        for (int i = 0; i < n; i++) along[i + 1] = along[i] + (outline[(i + 1) % n] - outline[i]).magnitude;
+        var result = new Vector2[count];
+        int seg = 0;
+        for (int k = 0; k < count; k++)
+        {
+            float d = along[n] * k / count;
+            while (seg < n - 1 && along[seg + 1] < d) seg++;
+            float len = along[seg + 1] - along[seg];
+            float f = len > 1e-9f ? (d - along[seg]) / len : 0f;
+            result[k] = Vector2.Lerp(outline[seg], outline[(seg + 1) % n], f);
+        }
+        return result;
     }
 
     public static Vector2[] Scaled(IEnumerable<Vector2> pts, float s, Vector2 offset = default) =>
