@@ -12,6 +12,7 @@ internal sealed class EffectGeometry
     private readonly List<Color> _c = new();
     private readonly List<int> _t = new();
     private Particle[] _particles = new Particle[256];
+    private float[] _along = new float[64];
 
     private Mesh MeshFor(EngineObject owner)
     {
@@ -27,10 +28,10 @@ internal sealed class EffectGeometry
     private Mesh Finish(EngineObject owner)
     {
         var m = MeshFor(owner);
-        // Same-sized buffers are updated in place by the mesh cache; order matters for the triangle check.
-        m.Clear();
+        // Same-sized buffers are updated in place, here and by the mesh cache; vertices before triangles,
+        // which are checked against them.
         m.SetVertices(_v); m.SetUVs(0, _uv); m.SetColors(_c); m.SetTriangles(_t, 0);
-        m.SetNormals(Enumerable.Repeat(Vector3.back, _v.Count).ToArray());
+        m.FillNormals(Vector3.back);
         _v.Clear(); _uv.Clear(); _c.Clear(); _t.Clear();
         return m;
     }
@@ -41,7 +42,8 @@ internal sealed class EffectGeometry
         int n = points.Count;
         if (n < 2) return null;
         float total = 0f;
-        var along = new float[n];
+        if (_along.Length < n) _along = new float[Math.Max(n, _along.Length * 2)];
+        var along = _along;
         for (int i = 1; i < n; i++) along[i] = total += (points[i] - points[i - 1]).magnitude;
         for (int i = 0; i < n; i++)
         {

@@ -96,13 +96,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>Frees what destroyed textures held.</summary>
     public void Sweep()
     {
-        foreach (var (tex, e) in _entries.ToArray())
-            if (tex.IsDestroyed)
-            {
-                Free(e);
-                _entries.Remove(tex);
-            }
+        _gone.Clear();
+        foreach (var (tex, _) in _entries) if (tex.IsDestroyed) _gone.Add(tex);
+        foreach (var tex in _gone)
+        {
+            Free(_entries[tex]);
+            _entries.Remove(tex);
+        }
     }
+
+    private readonly List<Texture> _gone = new();
 
     private static void Free(Entry e)
     {

@@ -35,6 +35,7 @@ public sealed class SoftBody : Behaviour
     [NonSerialized] private Vector3 _restCentre;
     [NonSerialized] private Vector4[] _positions = Array.Empty<Vector4>();
     [NonSerialized] private Vector3[] _velocities = Array.Empty<Vector3>();
+    [NonSerialized] private Vector3[] _predicted = Array.Empty<Vector3>();
     [NonSerialized] private Num.Quaternion _frameRotation = Num.Quaternion.Identity;
     [NonSerialized] private Vector3 _freeCentre;
 
@@ -91,7 +92,8 @@ public sealed class SoftBody : Behaviour
         if (!isActiveAndEnabled || _positions.Length == 0 || dt <= 0f) return;
         int n = _positions.Length;
         var g = useGravity ? Physics.gravity * dt : Vector3.zero;
-        var predicted = new Vector3[n];
+        if (_predicted.Length != n) _predicted = new Vector3[n];
+        var predicted = _predicted;
         for (int i = 0; i < n; i++)
         {
             _velocities[i] += g;

@@ -62,16 +62,44 @@ public sealed class Mesh : EngineObject
         Touch();
     }
 
-    public void SetVertices(IList<Vector3> v) => vertices = v.ToArray();
-    public void SetNormals(IList<Vector3> n) => normals = n.ToArray();
-    public void SetUVs(int channel, IList<Vector2> uvs) { if (channel == 0) uv = uvs.ToArray(); }
-    public void SetColors(IList<Color> c) => colors = c.ToArray();
-    public void SetTriangles(IList<int> t, int submesh) => triangles = t.ToArray();
+    // The Set… calls copy into the mesh's own arrays, reusing them when the size stays: a mesh rebuilt
+    // every frame (lines, trails, particles) allocates nothing once its size has settled.
+    public void SetVertices(IList<Vector3> v) { _vertices = CopyInto(_vertices, v); Touch(); }
+    public void SetNormals(IList<Vector3> n) { _normals = CopyInto(_normals, n); Touch(); }
+    public void SetUVs(int channel, IList<Vector2> uvs) { if (channel == 0) { _uv = CopyInto(_uv, uvs); Touch(); } }
+    public void SetColors(IList<Color> c) { _colors = CopyInto(_colors, c); Touch(); }
+
+    public void SetTriangles(IList<int> t, int submesh)
+    {
+        if (t.Count % 3 != 0) throw new ArgumentException("triangle index count must be a multiple of 3");
+        for (int k = 0; k < t.Count; k++)
+            if ((uint)t[k] >= (uint)_vertices.Length) throw new ArgumentException($"triangle index {t[k]} is out of range for {_vertices.Length} vertices");
+        _triangles = CopyInto(_triangles, t);
+        Touch();
+    }
+
+    /// <summary>Every vertex's normal set to <paramref name="normal"/> (flat effects facing one way).</summary>
+    public void FillNormals(Vector3 normal)
+    {
+        if (_normals.Length != _vertices.Length) _normals = new Vector3[_vertices.Length];
+        Array.Fill(_normals, normal);
+        Touch();
+    }
+
+    private static T[] CopyInto<T>(T[] into, IList<T> from)
+    {
+        if (from == null || from.Count == 0) return Array.Empty<T>();
+        if (into.Length != from.Count) into = new T[from.Count];
+        from.CopyTo(into, 0);
+        return into;
+    }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted average of its triangles' normals.</summary>
     public void RecalculateNormals()
     {
-        var n = new Vector3[_vertices.Length];
+        // The old array is reused when the size stays: soft bodies recalculate every step.
+        var n = _normals.Length == _vertices.Length ? _normals : new Vector3[_vertices.Length];
+        Array.Clear(n);
         for (int i = 0; i + 2 < _triangles.Length; i += 3)
         {
             int a = _triangles[i], b = _triangles[i + 1], c = _triangles[i + 2];
