@@ -228,3 +228,55 @@ public class CutGrassTests : LevelTest
         Assert.False(ui.VibOff.gameObject.activeSelf);
     }
 }
+
+public class CutGrassFramePiecesTests : LevelTest
+{
+    public CutGrassFramePiecesTests() : base(CutGrassScene.BuildIndex, CutGrassScene.ModeName,
+        CutGrassScene.With(Levels(Square, Corridor))) { }
+
+    [Fact]
+    public void The_loading_page_lives_once_across_reloads_and_covers_a_reload_for_its_first_0_4_s()
+    {
+        var page = loadingpageCutGrass.inst;
+        Assert.False(page.loadingscreen.activeSelf);
+        Press(LevelSceneKit.RetryButtonName);
+        Step();
+        Assert.True(page.loadingscreen.activeSelf);
+        StepSeconds(0.2f);
+        Assert.True(page.loadingscreen.activeSelf);
+        Assert.NotNull(UimanagerCutGrass.inst);
+        StepSeconds(0.3f);
+        Assert.False(page.loadingscreen.activeSelf);
+        Assert.InRange(page.fill.fillAmount, 0f, 1f);
+        Assert.Same(page, loadingpageCutGrass.inst);
+        Assert.Single(EngineObject.FindObjectsOfType<loadingpageCutGrass>(true));
+    }
+
+    [Fact]
+    public void The_height_guard_lifts_a_sunken_ball_back_to_height_1()
+    {
+        var ball = One<CutGrassController>();
+        var guard = ball.GetComponent<RAYCASTCutGrass>();
+        Step(2);
+        Assert.InRange(guard.Hit.distance, 0.5f, 0.6f);
+        Assert.Equal(1f, ball.transform.position.y, 3);
+        var p = ball.transform.position;
+        ball.GetComponent<Rigidbody>().position = new Vector3(p.x, 0.8f, p.z);
+        ball.transform.position = new Vector3(p.x, 0.8f, p.z);
+        Step();
+        Assert.Equal(1f, ball.transform.position.y, 3);
+        Assert.DoesNotContain("Did not Hit", LogsOf(LogType.Log));
+    }
+
+    [Fact]
+    public void The_mowing_effect_fades_from_its_colour_to_clear()
+    {
+        Roll(KeyCode.UpArrow);
+        var effect = EngineObject.FindObjectsOfType<PECOLORCutGrass>().First();
+        Assert.Equal(2, effect.cc.colorKeys.Length);
+        Assert.All(effect.cc.colorKeys, k => Assert.Equal(effect.color, k.color));
+        Assert.Equal(1f, effect.cc.Evaluate(0f).a, 3);
+        Assert.Equal(0f, effect.cc.Evaluate(1f).a, 3);
+        Assert.True(effect.grad.GetComponent<ParticleSystem>().colorOverLifetime.enabled);
+    }
+}
