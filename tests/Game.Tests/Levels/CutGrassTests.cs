@@ -93,6 +93,19 @@ public class CutGrassTests : LevelTest
     }
 
     [Fact]
+    public void A_drag_that_starts_on_a_button_rolls_nothing()
+    {
+        var at = InputScript.ResolveTarget(LevelSceneKit.SoundButtonName) ?? throw new InvalidOperationException("no sound button");
+        Drag(at, new Vector2(0, -60), new Vector2(0, -60));
+        Assert.False(Ball.isTraveling);
+        Assert.Equal(1, Mown);
+        // The next press on the board swipes as usual.
+        Drag(Middle, new Vector2(0, 40));
+        WaitForRest();
+        Assert.Equal(2, Mown);
+    }
+
+    [Fact]
     public void Arrow_keys_and_wasd_roll_to_the_wall_and_the_ball_rests_on_the_last_tile()
     {
         var start = Ball.transform.position;

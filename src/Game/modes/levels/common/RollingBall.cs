@@ -30,6 +30,7 @@ public abstract class RollingBall : MonoBehaviour
     public const float BallRadius = 0.45f, BallHeight = 1f;
 
     private readonly Collider[] _under = new Collider[16];
+    private bool _pressOnUi;
 
     protected abstract bool LevelCompleted { get; }
 
@@ -99,10 +100,14 @@ public abstract class RollingBall : MonoBehaviour
             // Released (in this step or in a frame with no step): the next press starts afresh.
             swipePosLastFrame = Vector2.zero;
             currentSwipe = Vector2.zero;
+            _pressOnUi = false;
             return;
         }
         var pointer = Input.mousePosition;
         swipePosCurrentFrame = new Vector2(pointer.x, pointer.y);
+        // A press that starts on a button belongs to the button, not to the ball.
+        if (swipePosLastFrame == Vector2.zero && PointerOverUI.At(swipePosCurrentFrame)) _pressOnUi = true;
+        if (_pressOnUi) return;
         if (swipePosLastFrame != Vector2.zero)
         {
             currentSwipe = swipePosCurrentFrame - swipePosLastFrame;
