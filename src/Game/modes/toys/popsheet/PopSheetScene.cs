@@ -57,12 +57,16 @@ public static class PopSheetScene
         root.transform.localPosition = SheetPosition;
         root.transform.localRotation = Quaternion.Euler(14f, 0f, 0f);
         root.AddComponent<MeshFilter>().sharedMesh = MeshGenerator.RoundedBox(width, height, 0.04f, 0.02f, 2);
-        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(new Color(d.Tint.r, d.Tint.g, d.Tint.b, 0.5f))
+        root.AddComponent<MeshRenderer>().sharedMaterial = new Material(new Color(d.Tint.r * 0.96f, d.Tint.g * 0.96f, d.Tint.b, 0.72f))
             { name = d.Name + "Film", smoothness = 0.8f, rim = 0.5f, renderMode = RenderMode.Transparent };
 
         var cellMesh = ToyMeshes.WrapCell(d.Radius, d.Radius * 0.62f);
-        var cellMaterial = new Material(new Color(d.Tint.r * 0.9f, d.Tint.g * 0.94f, d.Tint.b, 0.5f))
+        // Whole cells are bright, glossy domes that stand out from the film; burst ones turn into a
+        // darker, matt crumple so a popped cell reads at a glance.
+        var cellMaterial = new Material(new Color(MathF.Min(1f, d.Tint.r * 1.05f), MathF.Min(1f, d.Tint.g * 1.05f), 1f, 0.62f))
             { name = d.Name + "Cell", smoothness = 0.95f, rim = 1f, renderMode = RenderMode.Transparent };
+        var poppedMaterial = new Material(new Color(d.Tint.r * 0.62f, d.Tint.g * 0.66f, d.Tint.b * 0.8f, 0.9f))
+            { name = d.Name + "Popped", smoothness = 0.15f, rim = 0.2f, renderMode = RenderMode.Transparent };
         var glintMesh = MeshGenerator.Sphere(0.5f, 12, 8);
         var glintMaterial = new Material(new Color(1f, 1f, 1f, 0.9f)) { name = "Glint", unlit = true, renderMode = RenderMode.Transparent };
         int n = 0;
@@ -83,7 +87,10 @@ public static class PopSheetScene
                 glint.transform.localPosition = new Vector3(-d.Radius * 0.35f, d.Radius * 0.35f, -d.Radius * 0.5f);
                 glint.transform.localScale = new Vector3(d.Radius * 0.32f, d.Radius * 0.22f, 0.02f);
                 glint.transform.localRotation = Quaternion.Euler(0f, 0f, 45f);
-                cell.AddComponent<CellGlint>().glint = glint.transform;
+                var look = cell.AddComponent<CellGlint>();
+                look.glint = glint.transform;
+                look.whole = cellMaterial;
+                look.popped = poppedMaterial;
             }
         }
         return root;
