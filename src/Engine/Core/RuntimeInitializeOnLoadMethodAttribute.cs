@@ -62,25 +62,41 @@ public static class LoadHooks
         lock (Gate) Ran.Clear();
     }
 
+    // One scan per assembly serves every phase: reading every method's attributes is the costly part of start-up.
+    private static readonly Dictionary<Assembly, List<(MethodInfo method, RuntimeInitializeLoadType phase)>> Scanned = new();
+
+    private static List<(MethodInfo method, RuntimeInitializeLoadType phase)> Scan(Assembly assembly)
+    {
+        lock (Gate)
+            if (Scanned.TryGetValue(assembly, out var known)) return known;
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var hooks = new List<(MethodInfo, RuntimeInitializeLoadType)>();
+        foreach (var type in LoadableTypes(assembly))
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(flags))
+            {
+                if (!method.IsDefined(typeof(RuntimeInitializeOnLoadMethodAttribute), false)) continue;
+                hooks.Add((method, method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>()!.loadType));
+            }
+        }
+        lock (Gate) Scanned[assembly] = hooks;
+        return hooks;
+    }
+
     public static IReadOnlyList<MethodInfo> Find(RuntimeInitializeLoadType phase, IEnumerable<Assembly> assemblies)
     {
-        const BindingFlags flags = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var found = new List<MethodInfo>();
         foreach (var assembly in assemblies.Where(a => a != null).Distinct())
-            foreach (var type in LoadableTypes(assembly))
+            foreach (var (method, loadType) in Scan(assembly))
             {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(flags))
+                if (loadType != phase) continue;
+                if (!method.IsStatic || method.GetParameters().Length != 0 || method.ContainsGenericParameters)
                 {
-                    var attribute = method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>();
-                    if (attribute == null || attribute.loadType != phase) continue;
-                    if (!method.IsStatic || method.GetParameters().Length != 0 || method.ContainsGenericParameters)
-                    {
-                        Debug.LogWarning($"Load hook {type.FullName}.{method.Name} is skipped: it must be static and take no parameters");
-                        continue;
-                    }
-                    found.Add(method);
+                    Debug.LogWarning($"Load hook {method.DeclaringType!.FullName}.{method.Name} is skipped: it must be static and take no parameters");
+                    continue;
                 }
+                found.Add(method);
             }
         found.Sort((a, b) =>
         {
