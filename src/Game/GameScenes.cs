@@ -40,6 +40,11 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Balloons.BalloonWallScene.Entry);
         ModeCatalog.Add(Toys.FishTank.FishTankScene.Entry);
         ModeCatalog.Add(Toys.Bulbs.FlyingBulbsScene.Entry);
+        ModeCatalog.Add(Toys.Flowers.FlowerScene.Entry);
+        ModeCatalog.Add(Toys.Hypnosis.HypnosisScene.Entry);
+        ModeCatalog.Add(Toys.Xylophone.XylophoneScene.Entry);
+        ModeCatalog.Add(Toys.ClickPen.ClickPenScene.Entry);
+        ModeCatalog.Add(Toys.Switches.SwitchesScene.Entry);
         ModeCatalog.Add(Toys.Slime.SlimeScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
         ModeCatalog.Add(Toys.Firework.FireworkScene.Entry);

@@ -55,6 +55,7 @@ public static class BalloonWallScene
             }
         wall.AddComponent<DragSweep>();
 
+        ToySceneKit.Board(new Bounds(new Vector3(0f, -0.4f, 0f), new Vector3(6f, 8.6f, 1f)));
         var canvas = ToySceneKit.Canvas("Balloon Wall");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn);
     }

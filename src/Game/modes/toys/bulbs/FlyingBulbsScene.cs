@@ -19,6 +19,7 @@ public static class FlyingBulbsScene
         var go = new GameObject("LightBulbController");
         var controller = go.AddComponent<LightBulbController>();
         controller.lightBulb = ZL.Pool.instance.initData.First(d => d.key == nameof(PoolList.LightBulb)).source;
+        ToySceneKit.Board(new Bounds(new Vector3(0f, 0f, 0f), new Vector3(6f, 8f, 1f)));
         var canvas = ToySceneKit.Canvas("Flying Bulbs");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, () => { });
     }

@@ -70,7 +70,7 @@ public static class ToyPool
     private static GameObject NoteSpark()
     {
         var go = new GameObject("NoteSpark");
-        ToyBursts.Burst(go, 14, Color.white, Color.white, speed: 3f, size: 0.22f, lifetime: 0.6f, gravity: -0.4f, additive: true);
+        ToyBursts.Burst(go, 16, Color.white, Color.white, speed: 3.2f, size: 0.26f, lifetime: 0.7f, gravity: -0.3f);
         go.AddComponent<PooledEffect>().seconds = 3f;
         return go;
     }

@@ -31,6 +31,7 @@ public static class FishTankScene
         Bubbler(new Vector3(-2.3f, -4.6f, 1.5f));
         Bubbler(new Vector3(2.6f, -4.6f, 2f));
 
+        ToySceneKit.Board(new Bounds(new Vector3(0f, -0.5f, 0f), new Vector3(6f, 7.5f, 1f)));
         var canvas = ToySceneKit.Canvas("Fish Tank");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, () => { });
     }

@@ -90,6 +90,7 @@ public static class PumpScene
         pump.balloonAudio.playOnAwake = false;
         pump.balloonAudio.clip = ToyNoises.BalloonBang();
 
+        ToySceneKit.Board(new Bounds(new Vector3(0.2f, -0.3f, 0f), new Vector3(6f, 6.6f, 1f)));
         var canvas = ToySceneKit.Canvas("Balloon Pump");
         pump.continueBtn = ToySceneKit.ContinueButton(canvas, () => { });
     }
