@@ -45,6 +45,9 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Xylophone.XylophoneScene.Entry);
         ModeCatalog.Add(Toys.ClickPen.ClickPenScene.Entry);
         ModeCatalog.Add(Toys.Switches.SwitchesScene.Entry);
+        ModeCatalog.Add(Toys.Spinners.SpinnersScene.Entry);
+        ModeCatalog.Add(Toys.Pottery.PotteryScene.Entry);
+        ModeCatalog.Add(Toys.Jelly.JellyScene.Entry);
         ModeCatalog.Add(Toys.Slime.SlimeScene.Entry);
         ModeCatalog.Add(Toys.Drawing.DrawingScene.Entry);
         ModeCatalog.Add(Toys.Firework.FireworkScene.Entry);
