@@ -8,12 +8,12 @@ public static class ToyNoises
     private const int Rate = SoundSynth.SampleRate;
     private static readonly Dictionary<string, AudioClip> Cache = new();
 
-    private static AudioClip Cached(string key, float seconds, Action<float[]> fill)
+    private static AudioClip Cached(string key, float seconds, Action<float[]> fill, bool loops = false)
     {
         if (Cache.TryGetValue(key, out var c) && c) return c;
         var s = new float[Math.Max(1, (int)(seconds * Rate))];
         fill(s);
-        c = SoundSynth.Finish(key, s, 0.8f);
+        c = SoundSynth.Finish(key, s, 0.8f, loops);
         Cache[key] = c;
         return c;
     }
@@ -170,7 +170,7 @@ public static class ToyNoises
             float t = (float)i / Rate;
             s[i] = 0.5f * MathF.Sin(2 * MathF.PI * f1 * t) + 0.5f * MathF.Sin(2 * MathF.PI * f2 * t) + 0.15f * MathF.Sin(2 * MathF.PI * f1 * 2f * t);
         }
-    });
+    }, loops: true);
 
     /// <summary>A wet squelch (jelly being poked).</summary>
     public static AudioClip Squelch(int variant) => Cached("squelch" + variant, 0.25f, s =>

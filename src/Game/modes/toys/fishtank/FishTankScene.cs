@@ -28,8 +28,16 @@ public static class FishTankScene
         controller.fishSprites = FishSprites();
         controller.Fish = ZL.Pool.instance.initData.First(d => d.key == nameof(PoolList.Fish)).source;
 
-        Bubbler(new Vector3(-2.3f, -4.6f, 1.5f));
-        Bubbler(new Vector3(2.6f, -4.6f, 2f));
+        var bubbles = new[] { Bubbler(new Vector3(-2.3f, -4.6f, 1.5f)), Bubbler(new Vector3(2.6f, -4.6f, 2f)) };
+        // The bubbles fade from white to the water's blue as they rise.
+        var tint = new Gradient();
+        tint.SetKeys(new[] { new GradientColorKey(Color.white, 0f), new GradientColorKey(new Color(0.75f, 0.92f, 1f), 1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.7f), new GradientAlphaKey(0f, 1f) });
+        var recolour = new GameObject("ParticleColours");
+        recolour.SetActive(false);
+        var colours = recolour.AddComponent<particleColorChangerMaster>();
+        colours.colorChangeList = new[] { new particleColorChangerMaster.ColorChange { Name = "Bubbles", colored_ParticleSystem = bubbles, Gradient_custom = tint } };
+        recolour.SetActive(true);
 
         ToySceneKit.Board(new Bounds(new Vector3(0f, -0.5f, 0f), new Vector3(6f, 7.5f, 1f)));
         var canvas = ToySceneKit.Canvas("Fish Tank");
@@ -68,7 +76,7 @@ public static class FishTankScene
     }
 
     /// <summary>A stream of little bubbles rising from the sand.</summary>
-    private static void Bubbler(Vector3 at)
+    private static ParticleSystem Bubbler(Vector3 at)
     {
         var go = new GameObject("Bubbles");
         go.transform.position = at;
@@ -90,6 +98,7 @@ public static class FishTankScene
         {
             name = "Bubble", unlit = true, renderMode = RenderMode.Transparent, mainTexture = BubbleTexture(),
         };
+        return ps;
     }
 
     private static Texture2D _bubble;

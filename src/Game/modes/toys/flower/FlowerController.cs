@@ -18,6 +18,8 @@ public class FlowerController : MonoBehaviour
     public GameObject continueBtn;
     public AudioSource audioSource;
     public AudioClip[] swishes = System.Array.Empty<AudioClip>();
+    /// <summary>How many times the flower has grown its petals back.</summary>
+    public int regrowths;
 
     protected override void Start()
     {
@@ -44,6 +46,7 @@ public class FlowerController : MonoBehaviour
     {
         if (!ContinueGate.Pass(continueBtn)) return;
         countPetal = listPetalTransform.childCount;
+        regrowths++;
         for (int i = 0; i < listPetals.Count; i++) listPetals[i].Regrow(i * 0.04f);
     }
 

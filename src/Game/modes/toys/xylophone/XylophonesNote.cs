@@ -14,6 +14,8 @@ public class XylophonesNote : MonoBehaviour
     /// <summary>The note's pitch in hertz (its clip is tuned to it).</summary>
     public float frequency;
     public Color sparkColour = Color.white;
+    /// <summary>Game time of the bar's last note (−1 before the first).</summary>
+    public float playedAt = -1f;
 
     private Vector3 _rest;
 
@@ -38,6 +40,7 @@ public class XylophonesNote : MonoBehaviour
     /// <summary>The bar sounds: its note, a shake and sparks.</summary>
     public void Play()
     {
+        playedAt = Time.time;
         audioSource.Play();
         Vibration.Vibrate(VibrateMilliseconds);
         InitParticle();
