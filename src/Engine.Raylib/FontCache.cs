@@ -67,11 +67,18 @@ internal sealed class FontCache : IFontMetrics, IDisposable
         return list.ToArray();
     }
 
-    /// <summary>The font to draw <paramref name="pixelSize"/> text with: the smallest rasterised size at least that big.</summary>
+    /// <summary>
+    /// Device pixels per window unit (2 on a high-DPI screen): glyphs are rasterised that much larger and
+    /// drawn at their window size, so text stays sharp when the frame is scaled up to the screen.
+    /// </summary>
+    public float DeviceScale { get; set; } = 1f;
+
+    /// <summary>The font to draw <paramref name="pixelSize"/> text with: the smallest rasterised size at least that big (in device pixels).</summary>
     public RL.Font Get(float pixelSize, bool bold = false, string text = null)
     {
         int size = Sizes[^1];
-        foreach (var s in Sizes) if (s >= pixelSize) { size = s; break; }
+        float devicePixels = pixelSize * MathF.Max(1f, DeviceScale);
+        foreach (var s in Sizes) if (s >= devicePixels) { size = s; break; }
         bool wide = NeedsWideFace(text);
         if (_fonts.TryGetValue((wide, bold, size), out var f)) return f;
         var path = wide ? (bold ? _wideBoldPath : _wideRegularPath) : bold ? _boldPath : _regularPath;

@@ -93,7 +93,7 @@ public sealed class RaylibBackend : IHostBackend
         Screen.dpi = 96f * RL.Raylib.GetWindowScaleDPI().X;
 
         _textures = new GpuTextureCache();
-        _fonts = new FontCache();
+        _fonts = new FontCache { DeviceScale = RL.Raylib.GetWindowScaleDPI().X };
         TextLayout.metrics = _fonts;
         _scene = new SceneRenderer(_textures, _fonts);
         if (_options.Antialiasing == Antialiasing.Fxaa) _post = new PostAntialiasing();
@@ -136,7 +136,13 @@ public sealed class RaylibBackend : IHostBackend
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F3)) _showStats = !_showStats;
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) _screenshotRequested = true;
         if (RL.Raylib.IsWindowResized() || Screen.width != RL.Raylib.GetScreenWidth() || Screen.height != RL.Raylib.GetScreenHeight())
+        {
             Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            // A window dragged to a screen of another density.
+            float dpi = RL.Raylib.GetWindowScaleDPI().X;
+            Screen.dpi = 96f * dpi;
+            if (_fonts != null) _fonts.DeviceScale = dpi;
+        }
 
         _input.Poll();
         _audio.Update();
