@@ -51,6 +51,7 @@ public abstract class LevelPanels<TSelf> : MonoBehaviour where TSelf : LevelPane
 
     public void ShowLc()
     {
+        HoldView();
         Sounds.Success();
         if (Hud != null) Hud.SetActive(false);
         if (LcPanel != null) LcPanel.SetActive(true);
@@ -59,7 +60,16 @@ public abstract class LevelPanels<TSelf> : MonoBehaviour where TSelf : LevelPane
 
     public void ShowLf()
     {
+        HoldView();
         if (LfPanel != null) LfPanel.SetActive(true);
+    }
+
+    /// <summary>The board stays where it is under a panel: the panel's buttons are not room the camera must leave.</summary>
+    private static void HoldView()
+    {
+        var camera = Camera.main;
+        var fit = camera != null ? camera.GetComponent<ViewFit>() : null;
+        if (fit != null) fit.enabled = false;
     }
 
     public void NextButton()
