@@ -83,8 +83,10 @@ public static class SpinnersScene
         ToyBursts.Burst(sparks, 14, new Color(1f, 0.85f, 0.3f), new Color(1f, 0.55f, 0.2f), speed: 4f, size: 0.12f, lifetime: 0.4f, gravity: 1.5f, additive: true);
         nail.AddComponent<Nail>();
 
-        ToySceneKit.Board(new Bounds(new Vector3(0f, -0.1f, 0f), new Vector3(5.2f, 9f, 1f)));
-        ToySceneKit.Canvas("Spinners");
+        // Tall in a portrait window; in a wide one the box is widened so the pieces stand in the middle.
+        var board = ToySceneKit.Board(new Bounds(new Vector3(0f, -0.1f, 0f), new Vector3(5.2f, 9f, 1f)));
+        var canvas = ToySceneKit.Canvas("Spinners");
+        UiKit.OnLayout(canvas, size => board.size = UiKit.IsWide(size) ? new Vector3(9.5f, 9f, 1f) : new Vector3(5.2f, 9f, 1f));
     }
 
     /// <summary>A body that turns in place and slows down by itself.</summary>

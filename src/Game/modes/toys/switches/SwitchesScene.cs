@@ -101,8 +101,10 @@ public static class SwitchesScene
             }
         }
 
-        ToySceneKit.Board(new Bounds(new Vector3(0f, 0.2f, 0f), new Vector3(6.5f, 8.8f, 1f)));
+        // Tall in a portrait window; in a wide one the box is widened so the pieces stand in the middle.
+        var board = ToySceneKit.Board(new Bounds(new Vector3(0f, 0.2f, 0f), new Vector3(3.6f, 8.8f, 1f)));
         var canvas = ToySceneKit.Canvas("Switches");
+        UiKit.OnLayout(canvas, size => board.size = UiKit.IsWide(size) ? new Vector3(9.5f, 8.8f, 1f) : new Vector3(3.6f, 8.8f, 1f));
         turn.continueBtn = ToySceneKit.ContinueButton(canvas, () => { });
     }
 
