@@ -71,6 +71,16 @@ public class SpinnersTests : ToyTest
     }
 
     [Fact]
+    public void The_turning_cube_strikes_the_nail_and_its_sparks_fly()
+    {
+        var nail = GameObject.Find("Nail").GetComponent<Nail>();
+        Body("Cube").angularVelocity = new Vector3(0f, 0f, 12f);
+        for (int i = 0; i < 60 && nail.strikes == 0; i++) Step();
+        Assert.True(nail.strikes > 0, "no strike");
+        Assert.True(nail.particleSystemFire.isPlaying, "no sparks");
+    }
+
+    [Fact]
     public void The_nail_never_comes_nearer_than_z_minus_point_eight()
     {
         var nail = GameObject.Find("Nail");

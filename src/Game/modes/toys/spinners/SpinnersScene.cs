@@ -80,6 +80,7 @@ public static class SpinnersScene
         var sparks = new GameObject("Sparks");
         sparks.transform.SetParent(nail.transform, false);
         sparks.transform.localPosition = new Vector3(0f, -0.3f, -0.1f);
+        sparks.transform.SetSiblingIndex(0);   // the nail takes its sparks from its first child
         ToyBursts.Burst(sparks, 14, new Color(1f, 0.85f, 0.3f), new Color(1f, 0.55f, 0.2f), speed: 4f, size: 0.12f, lifetime: 0.4f, gravity: 1.5f, additive: true);
         nail.AddComponent<Nail>();
 
