@@ -14,7 +14,7 @@ public sealed class MusicPlayer : MonoBehaviour
 
     /// <summary>Seconds of fade before a phrase boundary where the loop changes.</summary>
     public float changeFade = 0.6f;
-    /// <summary>Real seconds the loops may take to compose before the main thread waits for them.</summary>
+    /// <summary>Real seconds after start-up when the music begins; the loops are made meanwhile off the main thread.</summary>
     public float composeGrace = 1f;
     public MusicMood playing;
     public bool started;
@@ -67,8 +67,10 @@ public sealed class MusicPlayer : MonoBehaviour
     private bool Ready()
     {
         if (_loops != null) return true;
+        // The music starts at the same moment every run (a seeded run's music ends where the last one's
+        // did); the loops are nearly always made by then, and otherwise this one frame waits for them.
         _age += Time.unscaledDeltaTime;
-        if (!_composing.IsCompleted && _age < composeGrace) return false;
+        if (_age < composeGrace) return false;
         var pcm = _composing.GetAwaiter().GetResult();
         _loops = pcm.Select((s, i) => AudioClip.FromSamples("Music " + MusicLoops.StyleOf((MusicMood)i).Name, s, MusicLoops.SampleRate)).ToArray();
         return true;
