@@ -114,6 +114,58 @@ public sealed class LayoutTests : AdsTest
         Assert.True(_problems.Count == 0, string.Join("\n", _problems));
     }
 
+    /// <summary>
+    /// Where every shown button is placed, by its path (its box as laid out: anchors, place and size, and
+    /// the layout's scale; a pulse of its own does not count), and where a declared board is on screen.
+    /// </summary>
+    private static Dictionary<string, Rect> Places()
+    {
+        var places = new Dictionary<string, Rect>();
+        foreach (var b in EngineObject.FindObjectsOfType<Button>())
+        {
+            if (!b.isActiveAndEnabled || b.GetComponent<RectTransform>() is not { } rt || rt.canvas == null) continue;
+            var path = b.gameObject.name;
+            for (var t = b.transform.parent; t != null; t = t.parent) path = t.gameObject.name + "/" + path;
+            var c = rt.canvas.size;
+            var at = Vector2.Scale(rt.anchorMin, c) + rt.anchoredPosition;
+            float k = b.GetComponent<Squishbox.Game.Toys.Pulse>() != null ? 1f : rt.transform.localScale.x;
+            places.TryAdd(path, new Rect(at.x, at.y, rt.sizeDelta.x * k, rt.sizeDelta.y * k));
+        }
+        if (PlayArea.Current != null && Camera.main is { } cam && cam.GetComponent<ViewFit>() is { } fit)
+            places["board"] = CameraFit.ScreenRect(cam, fit.board);
+        return places;
+    }
+
+    [Fact]
+    public void A_resized_window_lays_every_scene_out_as_one_opened_at_that_size()
+    {
+        PlayerPrefs.SetInt("gdpr", 0);
+        OpenGame(540, 960);
+        Step(3);
+        var differences = new List<string>();
+        foreach (var scene in BuildSettings.All.Where(s => s.BuildIndex != 0).ToList())
+            foreach (var (w, h) in new[] { (1920, 1080), (800, 800) })
+            {
+                Screen.SetSize(w, h);
+                SceneManager.LoadScene(scene.BuildIndex);
+                Step(3);
+                var fresh = Places();
+                Screen.SetSize(540, 960);
+                SceneManager.LoadScene(scene.BuildIndex);
+                Step(3);
+                Screen.SetSize(w, h); // F11, or a window dragged square
+                Step(2);
+                var live = Places();
+                foreach (var (name, r) in fresh)
+                {
+                    if (!live.TryGetValue(name, out var l)) continue;
+                    if (MathF.Abs(l.x - r.x) > 2f || MathF.Abs(l.y - r.y) > 2f || MathF.Abs(l.width - r.width) > 2f || MathF.Abs(l.height - r.height) > 2f)
+                        differences.Add($"{w}x{h} {scene.Name}: {name} is at {l} after the resize, {r} when opened at that size");
+                }
+            }
+        Assert.True(differences.Count == 0, string.Join("\n", differences.Take(30)));
+    }
+
     public override void Dispose()
     {
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);

@@ -83,7 +83,7 @@ public sealed class ViewFit : MonoBehaviour
                 if (!g.isActiveAndEnabled) continue;
                 bool counts = g.GetComponent<Selectable>() != null || g is Text t && !string.IsNullOrWhiteSpace(t.text);
                 if (!counts) continue;
-                var r = g.rectTransform.screenRect;
+                var r = Steady(g.rectTransform);
                 if (r.width * r.height > 0.5f * screenArea) continue; // a shade or a touch catcher, not a room-taker
                 list.Add(r);
                 hash.Add(g.GetInstanceID());
@@ -92,7 +92,7 @@ public sealed class ViewFit : MonoBehaviour
         foreach (var reserved in UiKit.ReservedSpaces())
         {
             if (reserved.canvas is not { } c || c.sortingOrder >= OverlayOrder) continue;
-            list.Add(reserved.screenRect);
+            list.Add(Steady(reserved));
             hash.Add(reserved.GetInstanceID());
             hash.Add(reserved.anchoredPosition);
             hash.Add(reserved.sizeDelta);
@@ -102,6 +102,16 @@ public sealed class ViewFit : MonoBehaviour
         list.Add(new Rect(0, 0, Screen.width, BannerView.Height * scale));
         signature = hash.ToHashCode();
         return list;
+    }
+
+    /// <summary>The box on screen with a breathing button at its resting size, so the view does not follow the pulse.</summary>
+    private static Rect Steady(RectTransform rt)
+    {
+        var r = rt.screenRect;
+        float own = rt.transform.localScale.x;
+        if (rt.GetComponent<Squishbox.Game.Toys.Pulse>() == null || own <= 0f) return r;
+        var c = r.center;
+        return new Rect(c.x - r.width / own * 0.5f, c.y - r.height / own * 0.5f, r.width / own, r.height / own);
     }
 }
 
