@@ -13,6 +13,7 @@ public static class GameHost
         var host = new EngineHost(backend, options)
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         host.OpenScene = SceneOnStart.Open;
+        if (options.Inspect) host.Started += _ => Squishbox.Game.Inspection.Inspector.Open();
         host.Configuring += _ =>
         {
             // Unusable file-store settings stop the start here, before any data file is opened.

@@ -25,6 +25,8 @@ public sealed class HostOptions
     public float? MonkeySeconds;
     /// <summary>Frames per second at most in a window (0: as fast as the machine allows, vsync off), or null for the settings' choice.</summary>
     public int? FpsLimit;
+    /// <summary>Open the game's inspector overlay at start (F1 toggles it).</summary>
+    public bool Inspect;
     public int Width = Screen.DefaultWidth;
     public int Height = Screen.DefaultHeight;
 
@@ -38,7 +40,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: Squishbox [--headless] [--scene INDEX] [--frames N] [--seconds S] [--data-dir DIR]\n" +
         "                 [--settings FILE] [--seed N] [--script FILE] [--dump FILE] [--screenshot FILE]\n" +
-        "                 [--size WxH] [--monkey SECONDS] [--fps-limit N]";
+        "                 [--size WxH] [--monkey SECONDS] [--fps-limit N] [--inspect]";
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -62,6 +64,7 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--inspect": o.Inspect = true; break;
                 case "--scene": o.Scene = NextInt(0); break;
                 case "--frames": o.Frames = NextInt(1); break;
                 case "--seconds":

@@ -112,6 +112,14 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>Every key with its value as invariant text, in key order (reads only; for inspection tools).</summary>
+    public static void CopyTo(List<KeyValuePair<string, string>> into)
+    {
+        lock (Gate)
+            foreach (var (key, e) in Entries.OrderBy(p => p.Key, StringComparer.Ordinal))
+                into.Add(new(key, Convert.ToString(e.Value, CultureInfo.InvariantCulture)));
+    }
+
     private static bool TryGet(string key, Kind kind, out object value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -24,7 +24,11 @@ public class PlayerPrefs : Serializable<PlayerPrefs>
     public static int GetInt(string key, int defaultValue) => Get(instance.Int, key, defaultValue);
     public static void SetFloat(string key, float value) => Set(instance.Float, key, 0f, value);
     public static float GetFloat(string key, float defaultValue) => Get(instance.Float, key, defaultValue);
-    public static void SetBool(string key, bool value) => Set(instance.Bool, key, false, value);
+    public static void SetBool(string key, bool value)
+    {
+        Set(instance.Bool, key, false, value);
+        Squishbox.Game.Inspection.StoreFeed.Bool(key, value);
+    }
     public static bool GetBool(string key, bool defaultValue) => Get(instance.Bool, key, defaultValue);
     public static void SetString(string key, string value) => Set(instance.String, key, null, value);
     public static string GetString(string key, string defaultValue) => Get(instance.String, key, defaultValue);

@@ -14,6 +14,7 @@ public static class AttributionSdk
     /// <summary>Sends a named event with its values in the given order, or without values (null).</summary>
     public static void SendEvent(string eventName, IReadOnlyList<KeyValuePair<string, string>> values)
     {
+        Squishbox.Game.Inspection.AnalyticsFeed.Add(Squishbox.Game.Inspection.AnalyticsFeed.Attribution, eventName);
         long at = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var line = JsonLines.Append(FileName, w =>
         {
@@ -29,6 +30,7 @@ public static class AttributionSdk
     public static void ReportAdRevenue(string monetizationNetwork, int mediationNetwork, double revenue, string currency,
         IReadOnlyList<KeyValuePair<string, string>> values)
     {
+        Squishbox.Game.Inspection.AnalyticsFeed.Add(Squishbox.Game.Inspection.AnalyticsFeed.AdRevenue, monetizationNetwork);
         long at = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var line = JsonLines.Append(FileName, w =>
         {

@@ -72,6 +72,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
     public void ShowInterstitialAd(Action onReward, Action onFail, int level, LevelDifficulty difficulty, string where)
     {
         LogAnalytic.LogInterstitialAdCallEvent();
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Request, InterstitialAdType, where);
         _isFinishWatchAds = false;
         if (IsInterstitialAdReady())
         {
@@ -80,10 +81,12 @@ public class AdsManager : PersistentSingleton<AdsManager>
             Debug.LogWarning("ShowInterstitialAd");
             _awaitingOpen = true;
             _ads.ShowInterstitial();
+            Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Handed, InterstitialAdType, where);
             LogAnalytic.LogAdShowMinorCustomEvent(InterstitialAdType, where);
             LogAnalytic.LogAdShowCustomEvent(InterstitialAdType, level, difficulty, where);
             return;
         }
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.NoneReady, InterstitialAdType, where);
         onFail?.Invoke();
     }
 
@@ -93,6 +96,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
     public void ShowRewardedAd(Action onReward, Action onFail, int level, LevelDifficulty difficulty, string where)
     {
         LogAnalytic.LogRewardedAdCallEvent();
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Request, RewardedAdType, where);
         if (IsRewardedAdReady())
         {
             _isFinishWatchAds = false;
@@ -101,11 +105,13 @@ public class AdsManager : PersistentSingleton<AdsManager>
             Debug.LogWarning("ShowRewardedAd");
             _awaitingOpen = true;
             _ads.ShowRewardedVideo();
+            Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Handed, RewardedAdType, where);
             LogAnalytic.LogAdShowMinorCustomEvent(RewardedAdType, where);
             LogAnalytic.LogAdShowCustomEvent(RewardedAdType, level, difficulty, where);
             return;
         }
         Debug.LogWarning("RewardedAd is not ready, show InterstitialAd instead");
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.NoneReady, RewardedAdType, where);
         if (_ads != null && HasInit) _ads.LoadRewardedVideo();
         ShowInterstitialAd(onReward, onFail, level, difficulty, where);
     }
@@ -119,6 +125,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
     private void InterstitialAdOpened()
     {
         _awaitingOpen = false;
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Shown, InterstitialAdType);
         LogAnalytic.LogInterstitialAdDisplayedEvent();
         LogAnalytic.LogAdOpenCustomEvent(InterstitialAdType);
     }
@@ -126,6 +133,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
     private void InterstitialAdClosed()
     {
         _isFinishWatchAds = true;
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Closed, InterstitialAdType);
         LogAnalytic.LogAdCompleteCustomEvent(InterstitialAdType);
         CheckReward();
         if (_ads != null && HasInit) _ads.LoadInterstitial();
@@ -137,11 +145,16 @@ public class AdsManager : PersistentSingleton<AdsManager>
     private void RewardedAdOpened()
     {
         _awaitingOpen = false;
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Shown, RewardedAdType);
         LogAnalytic.LogRewardedAdDisplayedEvent();
         LogAnalytic.LogAdOpenCustomEvent(RewardedAdType);
     }
 
-    private void RewardedAdClosed() => CheckReward();
+    private void RewardedAdClosed()
+    {
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Closed, RewardedAdType);
+        CheckReward();
+    }
 
     private void RewardedAdReady() => LogAnalytic.LogRewardedAdApiCalledEvent();
 
@@ -150,6 +163,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
     private void RewardedAdRewarded()
     {
         _isFinishWatchAds = true;
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.Rewarded, RewardedAdType);
         LogAnalytic.LogRewardedAdCompleteEvent();
         LogAnalytic.LogAdCompleteCustomEvent(RewardedAdType);
         Debug.LogWarning("Watched Rewarded Ad and reload it");
@@ -159,6 +173,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
     private void AdShowFailed()
     {
         if (!_awaitingOpen) return;
+        Squishbox.Game.Inspection.AdFeed.Add(Squishbox.Game.Inspection.AdFeed.ShowFailed, null);
         _awaitingOpen = false;
         _isFinishWatchAds = false;
         CheckReward();
@@ -173,6 +188,7 @@ public class AdsManager : PersistentSingleton<AdsManager>
     private IEnumerator CheckRewardAfterYield()
     {
         yield return null;
+        Squishbox.Game.Inspection.AdFeed.Add(_isFinishWatchAds ? Squishbox.Game.Inspection.AdFeed.Completed : Squishbox.Game.Inspection.AdFeed.Failed, null);
         if (_isFinishWatchAds) OnReward?.Invoke();
         else OnFail?.Invoke();
     }

@@ -223,6 +223,7 @@ public sealed class GameServerConnection : IDisposable
     private void Raise(string connectionEvent, string detail = null)
     {
         if (detail != null) Debug.Log($"Game server {connectionEvent}: {detail}");
+        Squishbox.Game.Inspection.ServerFeed.Connect(connectionEvent);
         if (!connectionEvents.TryGetValue(connectionEvent, out var handler)) return;
         MainThreadInbox.Post(() =>
         {

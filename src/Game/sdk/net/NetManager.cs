@@ -20,6 +20,8 @@ public class NetManager
     private static NetManager _instance;
 
     public static NetManager Instance => _instance ??= new NetManager();
+    /// <summary>The manager if one was made, without making one.</summary>
+    public static NetManager Existing => _instance;
 
     public Queue<CSMessage> queueImportantMessage = new();
     public GameServerConnection manager;
@@ -128,7 +130,9 @@ public class NetManager
                 try
                 {
                     var message = (SCMessage)NetJson.Deserialize(body, type) ?? throw new FormatException("empty body");
-                    Debug.Log(message.ToString());
+                    var logText = message.ToString();
+                    Debug.Log(logText);
+                    Squishbox.Game.Inspection.ServerFeed.Received(eventName, logText);
                     message.OnData();
                 }
                 catch (Exception e)
@@ -181,7 +185,9 @@ public class NetManager
 
     public void Send(string eventConst, CSMessage message, bool isImportant)
     {
-        Debug.Log($"{DateTime.Now:HH:mm:ss.fff} {message.GetType().Name} {message.ToLogText()}");
+        var logText = message.ToLogText();
+        Debug.Log($"{DateTime.Now:HH:mm:ss.fff} {message.GetType().Name} {logText}");
+        Squishbox.Game.Inspection.ServerFeed.Sent(eventConst, logText);
         if (IsOnline())
         {
             // An important message that finds the socket closed after all is queued like an offline one.

@@ -24,6 +24,8 @@ public class AdAssignment : PSDK.PersistentSingleton<AdAssignment>, IAdPlacement
 
     /// <summary>True while an advertisement holds the game frozen.</summary>
     public bool IsFrozenForAd => _frozenRequests > 0;
+    /// <summary>Requests holding the game frozen now.</summary>
+    public int FrozenRequests => _frozenRequests;
     /// <summary>True once the start sequence has passed the consent on and asked for the banner.</summary>
     public bool Started { get; private set; }
 

@@ -79,6 +79,7 @@ public class DataWrapper
         };
         request.Invoke();
         int status = request.StatusCode;
+        Squishbox.Game.Inspection.RecordFeed.Sent(MessageType, status, request.Exception == null);
         if (request.Exception == null) return true;
         if (status >= 500 || status is 408 or 429)
             throw new PSdkException($"the collector answered {status} for {MessageType}");

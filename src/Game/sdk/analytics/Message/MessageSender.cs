@@ -61,7 +61,9 @@ public class MessageSender : FSingleton<MessageSender>
     public void Enqueue(DwhMessage message)
     {
         if (DataWrapper.NeverSent(message.GetType().Name)) return;
-        waitingQueue.Enqueue(Wrap(message));
+        var wrapper = Wrap(message);
+        waitingQueue.Enqueue(wrapper);
+        Squishbox.Game.Inspection.RecordFeed.Queue(wrapper.MessageType);
     }
 
     /// <summary>
@@ -96,6 +98,7 @@ public class MessageSender : FSingleton<MessageSender>
     public void FlushQueue()
     {
         int failuresInRow = 0;
+        Squishbox.Game.Inspection.RecordFeed.FlushStarted();
         while (true)
         {
             if (failuresInRow >= FailuresToEndFlush)
