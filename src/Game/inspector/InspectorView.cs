@@ -30,6 +30,7 @@ public sealed class InspectorView
     private int _selected = -1;
     private readonly List<string> _shown = new();
     private bool _follow = true;
+    private readonly List<string> _wrapped = new();
 
     private InspectorView(Image panel, Button[] tabs)
     {
@@ -140,38 +141,72 @@ public sealed class InspectorView
     private void Fill()
     {
         int n = _rowsShown;
-        if (n == 0) return;
-        // A feed page too long for the rows keeps its status lines (up to the first blank) and its newest lines.
-        IReadOnlyList<string> src = _shown;
-        if (_shown.Count > n)
+        if (n == 0 || _rowWidth <= 0f) return;
+        // Long lines wrap onto indented rows (at most three a line); a page too long for the rows keeps
+        // its status lines (up to the first blank) and, for a feed, its newest lines.
+        _wrapped.Clear();
+        int head = -1;
+        foreach (var line in _shown)
         {
-            int head = 0;
-            while (head < _shown.Count && _shown[head].Length > 0) head++;
+            if (head < 0 && line.Length == 0) head = _wrapped.Count;
+            Wrap(line, _wrapped);
+        }
+        IReadOnlyList<string> src = _wrapped;
+        if (_wrapped.Count > n)
+        {
             var keep = new List<string>();
-            if (_follow && head + 2 < n)
+            if (_follow && head >= 0 && head + 2 < n)
             {
-                for (int i = 0; i <= head; i++) keep.Add(_shown[i]);
-                keep.AddRange(_shown.Skip(_shown.Count - (n - keep.Count)));
+                for (int i = 0; i <= head; i++) keep.Add(_wrapped[i]);
+                keep.AddRange(_wrapped.Skip(_wrapped.Count - (n - keep.Count)));
             }
-            else keep.AddRange(_shown.Take(n));
+            else keep.AddRange(_wrapped.Take(n));
             src = keep;
         }
-        for (int i = 0; i < n; i++) _rows[i].text = i < src.Count ? Fit(src[i]) : "";
+        for (int i = 0; i < n; i++) _rows[i].text = i < src.Count ? src[i] : "";
     }
 
-    /// <summary>The line cut (with an ellipsis) to the row's width.</summary>
-    private string Fit(string line)
+    private const string Indent = "        ";
+    private const int MaxRowsPerLine = 3;
+
+    private void Wrap(string line, List<string> into)
     {
-        if (TextLayout.metrics.MeasureWidth(line, RowFont) <= _rowWidth) return line;
+        for (int part = 0; part < MaxRowsPerLine; part++)
+        {
+            string prefix = part == 0 ? "" : Indent;
+            if (Width(prefix + line) <= _rowWidth)
+            {
+                into.Add(prefix + line);
+                return;
+            }
+            if (part == MaxRowsPerLine - 1)
+            {
+                into.Add(Cut(prefix, line));
+                return;
+            }
+            int fit = Fitting(prefix, line, "");
+            if (fit == 0) fit = 1;
+            into.Add(prefix + line[..fit]);
+            line = line[fit..];
+        }
+    }
+
+    private static float Width(string s) => TextLayout.metrics.MeasureWidth(s, RowFont);
+
+    /// <summary>How many characters of <paramref name="line"/> fit the row after the prefix and before the suffix.</summary>
+    private int Fitting(string prefix, string line, string suffix)
+    {
         int lo = 0, hi = line.Length;
         while (lo < hi)
         {
             int mid = (lo + hi + 1) / 2;
-            if (TextLayout.metrics.MeasureWidth(line[..mid] + "…", RowFont) <= _rowWidth) lo = mid;
+            if (Width(prefix + line[..mid] + suffix) <= _rowWidth) lo = mid;
             else hi = mid - 1;
         }
-        return line[..lo] + "…";
+        return lo;
     }
+
+    private string Cut(string prefix, string line) => prefix + line[..Fitting(prefix, line, "…")] + "…";
 
     private static void TopLeft(RectTransform rt, float x, float y, float w, float h)
     {

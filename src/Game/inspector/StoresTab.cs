@@ -19,10 +19,14 @@ public sealed class StoresTab : InspectorTab
 
         _prefs.Clear();
         PlayerPrefs.CopyTo(_prefs);
-        var zl = ZL.PlayerPrefs.instance;
-        Table(zl.Int, _prefs);
-        Table(zl.Float, _prefs);
-        Table(zl.String, _prefs);
+        // The toy library's tables only once the game has opened them: reading must not open the file.
+        var zl = ZL.PlayerPrefs.Opened;
+        if (zl != null)
+        {
+            Table(zl.Int, _prefs);
+            Table(zl.Float, _prefs);
+            Table(zl.String, _prefs);
+        }
 
         lines.Add("");
         lines.Add("Stored keys of this mode:");
@@ -38,7 +42,8 @@ public sealed class StoresTab : InspectorTab
         lines.Add("");
         lines.Add("Unlock flags (true: locked; this mode first):");
         var flags = new List<(string key, bool value)>();
-        for (int i = 0; i < zl.Bool.Keys.Count && i < zl.Bool.Values.Count; i++) flags.Add((zl.Bool.Keys[i], zl.Bool.Values[i]));
+        if (zl != null)
+            for (int i = 0; i < zl.Bool.Keys.Count && i < zl.Bool.Values.Count; i++) flags.Add((zl.Bool.Keys[i], zl.Bool.Values[i]));
         flags.Sort((a, b) =>
         {
             int ma = mode.Length > 0 && a.key.Contains(mode, StringComparison.OrdinalIgnoreCase) ? 0 : 1;

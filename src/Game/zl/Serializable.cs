@@ -20,6 +20,9 @@ public abstract class Serializable<T> : Serializable where T : Serializable<T>, 
 
     public static T instance => _instance ??= File.Open<T>("");
 
+    /// <summary>The object if it was opened already, else null (readers that must not open the file).</summary>
+    public static T Opened => _instance;
+
     public static void Save() => File.Save(instance);
 
     /// <summary>Drops the object in memory, as a new run would (tests).</summary>
