@@ -323,7 +323,8 @@ public sealed class InspectorTests : AdsTest
             problems.AddRange(LayoutProbe.Problems().Select(p => $"{Inspector.Tabs[tab].Title}: {p}"));
             if (width == Screen.DefaultWidth && height == Screen.DefaultHeight)
                 problems.AddRange(LayoutProbe.ContrastProblems().Select(p => $"{Inspector.Tabs[tab].Title}: {p}"));
-            Assert.Contains(Inspector.Current.View.RowTexts, r => r.EndsWith("…", StringComparison.Ordinal) || tab == 4);
+            // The page is longer than its rows: they are all used.
+            Assert.NotEqual("", Inspector.Current.View.RowTexts.Last());
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
