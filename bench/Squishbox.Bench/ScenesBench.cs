@@ -85,6 +85,10 @@ public static class ScenesBench
         Press(AppOpenAdView.CloseButtonName);
         Until(() => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
         list.Add(Measure("Home", double.NaN, Hand));
+        Squishbox.Game.Inspection.Inspector.Open();
+        list.Add(Measure("Home+inspector", double.NaN, Hand));
+        Squishbox.Game.Inspection.Inspector.Close();
+        list.Add(Measure("Home+inspector-closed", double.NaN, Hand));
 
         Vornic3DController.instance.showInterstitialAds();
         Until(() => LocalMediation.Showing != null, 300);

@@ -15,7 +15,7 @@ public sealed class InspectorView
     public const string RowPrefix = "InspectorRow";
     public const int MaxRows = 48;
 
-    private static readonly Color Card = new(0.16f, 0.12f, 0.25f, 0.97f);
+    private static readonly Color Card = new(0.16f, 0.12f, 0.25f, 1f);
     private static readonly Color RowInk = new(0.98f, 0.95f, 1f);
     private static readonly Color HeadInk = UiKit.Butter;
 

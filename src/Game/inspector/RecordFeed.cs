@@ -17,7 +17,7 @@ public static class RecordFeed
 
     public static void Queue(string kind) => Ring.Add(Queued, kind);
 
-    /// <summary>A post's end: taken, refused for good (4xx) or failed and kept to be sent again.</summary>
+    /// <summary>A post's end: taken, refused for good (4xx) or failed and kept to be sent again (status 0: no answer).</summary>
     public static void Sent(string kind, int status, bool taken) =>
         Ring.Add(taken ? Posted : status is >= 400 and < 500 and not (408 or 429) ? Refused : Failed, kind, null, status);
 

@@ -85,6 +85,7 @@ public class MessageSender : FSingleton<MessageSender>
             catch (Exception e)
             {
                 wrapper.CountFailure();
+                if (e is not PSdkException) Squishbox.Game.Inspection.RecordFeed.Sent(wrapper.MessageType, 0, false);
                 waitingQueue.Enqueue(wrapper);
                 inFlight.TryRemove(wrapper, out _);
                 Debug.LogWarning($"{wrapper.MessageType} not sent now, queued to be sent again: {e.Message}");
@@ -117,6 +118,7 @@ public class MessageSender : FSingleton<MessageSender>
             catch (Exception e)
             {
                 wrapper.CountFailure();
+                if (e is not PSdkException) Squishbox.Game.Inspection.RecordFeed.Sent(wrapper.MessageType, 0, false);
                 if (wrapper.CanRetry()) waitingQueue.Enqueue(wrapper);
                 inFlight.TryRemove(wrapper, out _);
                 failuresInRow++;
