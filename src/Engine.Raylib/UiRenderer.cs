@@ -28,18 +28,14 @@ internal sealed class UiRenderer : IDisposable
         UiLayout.Run();
         var elements = UiGraph.Collect(_elements);
         ElementsDrawn = 0;
-        Rect? activeClip = null;
+        _clip = null;
         foreach (var e in elements)
         {
-            if (!Equals(activeClip, e.clip))
+            if (!Equals(_clip, e.clip))
             {
-                if (activeClip.HasValue) RL.Raylib.EndScissorMode();
-                activeClip = e.clip;
-                if (e.clip.HasValue)
-                {
-                    var c = e.clip.Value;
-                    RL.Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(Screen.height - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
-                }
+                if (_clip.HasValue) RL.Raylib.EndScissorMode();
+                _clip = e.clip;
+                if (e.clip.HasValue) BeginClip(e.clip.Value);
             }
             if (e.clip is { width: <= 0 } or { height: <= 0 }) continue;
             var canvas = e.graphic.canvas;
@@ -47,25 +43,24 @@ internal sealed class UiRenderer : IDisposable
             // Screen pixels per unit of the element itself: the canvas's scale times the scales above it,
             // so a card shrunk to fit keeps its texts, corners and shadows in proportion.
             float scale = (canvas != null ? canvas.scaleFactor : 1f) * rt.uniformScale;
-            float turn = rt.screenRotation;
-            if (turn != 0f)
+            _turn = rt.screenRotation;
+            if (_turn != 0f)
             {
-                // Turned elements are drawn upright about their pivot under a turned transform.
-                var pivot = rt.screenPivot;
-                RL.Rlgl.PushMatrix();
-                RL.Rlgl.Translatef(pivot.x, Screen.height - pivot.y, 0);
-                RL.Rlgl.Rotatef(-turn, 0, 0, 1);
-                RL.Rlgl.Translatef(-pivot.x, -(Screen.height - pivot.y), 0);
+                _turnPivot = rt.screenPivot;
+                PushTurn();
             }
             switch (e.graphic)
             {
                 case Image img: DrawImage(img, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
                 case Text txt: DrawText(txt, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
             }
-            if (turn != 0f) RL.Rlgl.PopMatrix();
+            if (_turn != 0f) RL.Rlgl.PopMatrix();
+            _turn = 0f;
             ElementsDrawn++;
         }
-        if (activeClip.HasValue) RL.Raylib.EndScissorMode();
+        if (_clip.HasValue) RL.Raylib.EndScissorMode();
+        _clip = null;
+        _pictures.NextFrame();
     }
 
     /// <summary>An engine screen rectangle (y up) as a raylib rectangle (y down).</summary>
@@ -230,16 +225,46 @@ internal sealed class UiRenderer : IDisposable
         float hf = TextLayout.HorizontalFactor(txt.alignment), vf = TextLayout.VerticalFactor(txt.alignment);
         float top = Screen.height - rect.yMax + (rect.height - blockH) * vf;
 
+        // Outlined and shadowed lines are drawn from a picture of the line with its copies (one textured quad
+        // instead of up to nine runs of glyphs); plain lines, and what the picture budget leaves, directly.
+        txt.GetComponents(_shadows);
+        int effects = 0;
+        bool fadeWhole = true;
+        foreach (var shadow in _shadows)
+            if (shadow.enabled) { effects++; fadeWhole &= shadow.useGraphicAlpha; }
+        // A picture is made opaque and faded as a whole by the group's alpha (and the text's own, when
+        // every effect follows it), so fading labels reuse one picture.
+        float fade = fadeWhole ? alpha * color.a : alpha;
+        var pictureKey = default(TextPictureKey);
+        bool usePicture = effects is > 0 and <= TextPictureKey.MaxEffects;
+        if (usePicture)
+        {
+            var fill = fadeWhole ? new Color(color.r, color.g, color.b, 1f) : color;
+            TextEffect first = default, second = default;
+            int n = 0;
+            foreach (var shadow in _shadows)
+            {
+                if (!shadow.enabled) continue;
+                var sc = shadow.effectColor;
+                if (shadow.useGraphicAlpha && !fadeWhole) sc.a *= color.a;
+                var effect = TextEffect.Of(shadow is Outline, shadow.effectDistance * scale, Convert.ToRaylib(sc));
+                if (n++ == 0) first = effect; else second = effect;
+            }
+            pictureKey = new TextPictureKey(null, px, bold, TextPictureKey.Pack(Convert.ToRaylib(fill)), effects, first, second);
+        }
+
         var layers = _layers;
         layers.Clear();
-        txt.GetComponents(_shadows);
-        foreach (var shadow in _shadows)
+        if (effects > 0)
         {
-            if (!shadow.enabled) continue;
-            var sc = shadow.effectColor;
-            if (shadow.useGraphicAlpha) sc.a *= color.a;
-            int count = Offsets(shadow, scale, _offsets);
-            for (int k = 0; k < count; k++) layers.Add((_offsets[k], Tint(sc, alpha)));
+            foreach (var shadow in _shadows)
+            {
+                if (!shadow.enabled) continue;
+                var sc = shadow.effectColor;
+                if (shadow.useGraphicAlpha) sc.a *= color.a;
+                int count = Offsets(shadow, scale, _offsets);
+                for (int k = 0; k < count; k++) layers.Add((_offsets[k], Tint(sc, alpha)));
+            }
         }
         layers.Add((Vector2.zero, Tint(color, alpha)));
 
@@ -249,10 +274,88 @@ internal sealed class UiRenderer : IDisposable
             if (txt.verticalOverflow == VerticalWrapMode.Truncate && y + px > Screen.height - rect.y + 0.5f) break;
             float w = _fonts.MeasureWidth(lines[i], px);
             float x = rect.x + (rect.width - w) * hf;
+            if (usePicture && DrawPicture(pictureKey with { Text = lines[i] }, w, MathF.Round(x), MathF.Round(y), fade)) continue;
             foreach (var (off, c) in layers)
                 _fonts.Draw(lines[i], new Num.Vector2(MathF.Round(x + off.x), MathF.Round(y - off.y)), px, c, bold);
         }
     }
 
-    public void Dispose() { }
+    // The clip and turn in force while drawing, so that making a picture off screen can leave and restore them.
+    private Rect? _clip;
+    private float _turn;
+    private Vector2 _turnPivot;
+
+    private readonly PictureCache<TextPictureKey, RL.RenderTexture2D> _pictures = new(RL.Raylib.UnloadRenderTexture);
+
+    /// <summary>Draws a line's picture with its top-left at (x, y), making it first if need be; false when over this frame's budget.</summary>
+    private bool DrawPicture(in TextPictureKey key, float width, float x, float y, float fade)
+    {
+        if (fade <= 0.002f) return true;
+        int pad = key.Pad;
+        if (!_pictures.TryGet(key, out var picture))
+        {
+            int w = (int)MathF.Ceiling(width) + 2 * pad, h = (int)MathF.Ceiling(key.Px * 1.3f) + 2 * pad;
+            if (!_pictures.CanMake || w > 4096 || h > 4096) return false;
+            picture = MakePicture(key, w, h, pad);
+            _pictures.Add(key, picture, (long)w * h);
+        }
+        var tex = picture.Texture;
+        byte t = (byte)Math.Clamp(MathF.Round(fade * 255f), 0, 255);
+        RL.Raylib.BeginBlendMode(RL.BlendMode.AlphaPremultiply);
+        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(0, 0, tex.Width, -tex.Height), new RL.Rectangle(x - pad, y - pad, tex.Width, tex.Height),
+            Num.Vector2.Zero, 0f, new RL.Color(t, t, t, t));
+        RL.Raylib.EndBlendMode();
+        return true;
+    }
+
+    private const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlFuncAdd = 0x8006;
+
+    /// <summary>
+    /// Draws the copies and the fill into a clear texture. Colour is blended as on screen and coverage added up,
+    /// which leaves the picture premultiplied: drawn with premultiplied blending it matches drawing the copies directly.
+    /// </summary>
+    private RL.RenderTexture2D MakePicture(in TextPictureKey key, int w, int h, int pad)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (_clip.HasValue) RL.Raylib.EndScissorMode();
+        if (_turn != 0f) RL.Rlgl.PopMatrix();
+
+        var picture = RL.Raylib.LoadRenderTexture(w, h);
+        RL.Raylib.SetTextureFilter(picture.Texture, RL.TextureFilter.Bilinear);
+        RL.Raylib.BeginTextureMode(picture);
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
+        RL.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
+        for (int i = 0; i < key.Effects; i++)
+        {
+            var effect = key.Effect(i);
+            var c = TextPictureKey.Unpack(effect.Rgba);
+            for (int k = 0; k < effect.Copies; k++)
+            {
+                var (dx, dy) = effect.Offset(k);
+                _fonts.Draw(key.Text, new Num.Vector2(pad + dx, pad + dy), key.Px, c, key.Bold);
+            }
+        }
+        _fonts.Draw(key.Text, new Num.Vector2(pad, pad), key.Px, TextPictureKey.Unpack(key.Fill), key.Bold);
+        RL.Raylib.EndBlendMode();
+        RL.Raylib.EndTextureMode();
+
+        if (_turn != 0f) PushTurn();
+        if (_clip.HasValue) BeginClip(_clip.Value);
+        return picture;
+    }
+
+    private static void BeginClip(Rect c) =>
+        RL.Raylib.BeginScissorMode((int)MathF.Floor(c.x), (int)MathF.Floor(Screen.height - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+
+    /// <summary>Turned elements are drawn upright about their pivot under a turned transform.</summary>
+    private void PushTurn()
+    {
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.Translatef(_turnPivot.x, Screen.height - _turnPivot.y, 0);
+        RL.Rlgl.Rotatef(-_turn, 0, 0, 1);
+        RL.Rlgl.Translatef(-_turnPivot.x, -(Screen.height - _turnPivot.y), 0);
+    }
+
+    public void Dispose() => _pictures.Clear();
 }

@@ -1,0 +1,104 @@
+using Squishbox.Engine.RaylibBackend;
+using Xunit;
+using RL = Raylib_cs;
+
+namespace Squishbox.Engine.Tests.Rendering;
+
+public class TextPictureTests
+{
+    private static readonly RL.Color Ink = new(60, 40, 90, 255);
+    private static TextPictureKey Key(string text = "Play", float px = 48f, bool bold = true, int dx = 2, int dy = 2, byte r = 255) =>
+        new(text, px, bold, TextPictureKey.Pack(new RL.Color(r, (byte)255, (byte)255, (byte)255)), 1, new TextEffect(true, dx, dy, TextPictureKey.Pack(Ink)), default);
+
+    [Fact]
+    public void The_same_line_with_the_same_look_finds_one_picture_and_any_difference_another()
+    {
+        // Built from a new string each time, as a label's text is.
+        Assert.Equal(Key(), Key(new string("Play".ToCharArray())));
+        Assert.Equal(Key().GetHashCode(), Key(new string("Play".ToCharArray())).GetHashCode());
+        var others = new[] { Key("Pla"), Key(px: 48.5f), Key(bold: false), Key(dx: 3), Key(dy: -2), Key(r: 254),
+            Key() with { Effects = 2, Second = new TextEffect(false, 0, 4, 0x000000FF) } };
+        foreach (var other in others) Assert.NotEqual(Key(), other);
+        Assert.Equal(others.Length, others.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(true, 3f, -2f, 8, 3, 2)]   // an outline: eight copies around, y turned down
+    [InlineData(false, 1.4f, -4.6f, 1, 1, 5)] // a drop shadow: one copy, rounded to whole pixels
+    public void Effects_are_drawn_in_whole_pixels_with_their_copies(bool outline, float dx, float dy, int copies, int px, int py)
+    {
+        var e = TextEffect.Of(outline, new Vector2(dx, dy), Ink);
+        Assert.Equal(copies, e.Copies);
+        Assert.Equal((px, py), e.Offset(0));
+        var offsets = Enumerable.Range(0, e.Copies).Select(e.Offset).ToList();
+        Assert.Equal(copies, offsets.Distinct().Count());
+        if (outline)
+            Assert.Equal(new[] { (3, 2), (-3, 2), (3, -2), (-3, -2), (3, 0), (-3, 0), (0, 2), (0, -2) }, offsets);
+        Assert.Equal(Ink, TextPictureKey.Unpack(e.Rgba));
+    }
+
+    [Fact]
+    public void The_picture_has_room_for_the_farthest_copy()
+    {
+        var key = Key(dx: 2, dy: -6) with { Effects = 2, Second = new TextEffect(false, 4, 1, 0) };
+        Assert.Equal(6 + 3, key.Pad);
+        Assert.Equal(3, (Key() with { Effects = 0 }).Pad);
+    }
+}
+
+public class PictureCacheTests
+{
+    private readonly List<int> _freed = new();
+    private PictureCache<string, int> Cache(int keep = 3, long maxPixels = 1000, int perFrame = 10) =>
+        new(p => _freed.Add(p)) { KeepFrames = keep, MaxPixels = maxPixels, NewPerFrame = perFrame };
+
+    [Fact]
+    public void A_picture_in_use_is_kept_and_one_left_unused_is_freed_after_the_keep_frames()
+    {
+        var cache = Cache(keep: 3);
+        cache.Add("used", 1, 10);
+        cache.Add("dropped", 2, 20);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Assert.True(cache.TryGet("used", out var p));
+            Assert.Equal(1, p);
+            cache.NextFrame();
+        }
+        Assert.Equal(new[] { 2 }, _freed);
+        Assert.False(cache.TryGet("dropped", out _));
+        Assert.Equal((1, 10L), (cache.Count, cache.Pixels));
+        cache.Clear();
+        Assert.Equal(new[] { 2, 1 }, _freed);
+        Assert.Equal((0, 0L), (cache.Count, cache.Pixels));
+    }
+
+    [Fact]
+    public void Over_the_pixel_budget_the_least_recently_used_go_first_never_the_new_one()
+    {
+        var cache = Cache(keep: 100, maxPixels: 100);
+        cache.Add("a", 1, 40); cache.NextFrame();
+        cache.Add("b", 2, 40); cache.NextFrame();
+        cache.TryGet("a", out _); cache.NextFrame(); // b is now the oldest
+        cache.Add("c", 3, 40);
+        Assert.Equal(new[] { 2 }, _freed);
+        Assert.True(cache.TryGet("a", out _) && cache.TryGet("c", out _));
+        cache.Add("huge", 4, 500); // bigger than the budget alone: kept for this frame, the rest make room
+        Assert.Equal(new[] { 2, 1, 3 }, _freed);
+        Assert.Equal((1, 500L), (cache.Count, cache.Pixels));
+    }
+
+    [Fact]
+    public void Only_so_many_pictures_are_made_a_frame_and_remaking_one_frees_the_old()
+    {
+        var cache = Cache(perFrame: 2);
+        cache.Add("a", 1, 1);
+        Assert.True(cache.CanMake);
+        cache.Add("a", 5, 1);
+        Assert.Equal(new[] { 1 }, _freed);
+        Assert.False(cache.CanMake);
+        cache.NextFrame();
+        Assert.True(cache.CanMake);
+        Assert.True(cache.TryGet("a", out var p));
+        Assert.Equal((5, 1, 1L), (p, cache.Count, cache.Pixels));
+    }
+}
