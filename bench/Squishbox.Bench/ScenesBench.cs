@@ -48,9 +48,17 @@ public static class ScenesBench
         Console.WriteLine($"bare: {_bareFps:F0} fps ({Screen.width}x{Screen.height})");
         var all = new List<Figures>();
         all.AddRange(Shell());
+        // --only A,B measures just those scenes of the build list (for quick comparisons; the shell always runs).
+        var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
         foreach (var def in BuildSettings.All.Where(d => d.BuildIndex != 0).OrderBy(d => d.BuildIndex).ToList())
-            all.Add(Scene(def.BuildIndex, def.Name));
+            if (only == null || only.Contains(def.Name)) all.Add(Scene(def.BuildIndex, def.Name));
         foreach (var f in all) Print(f);
+        if (only != null)
+        {
+            Console.WriteLine($"bare after: {BareFrames(300):F0} fps");
+            _host.Shutdown();
+            return 0;
+        }
 
         SceneManager.LoadScene(0);
         Frames(30);
