@@ -5,8 +5,10 @@ namespace Squishbox.Engine.RaylibBackend;
 
 /// <summary>
 /// Smooths the edges of the 3D scene with a screen pass (FXAA): the cameras draw into an off-screen
-/// picture, which is then copied to the window through the filter; the UI is drawn afterwards, unfiltered.
-/// Much cheaper than multisampling on software renderers, and the same look everywhere.
+/// picture, which is then copied to the window, through the filter only where meshes with edges were drawn
+/// (flat full-view backdrops have none); the UI is drawn afterwards, unfiltered. A frame after one without
+/// edges is drawn straight to the window. Much cheaper than multisampling on software renderers, and the
+/// same look everywhere.
 /// </summary>
 internal sealed class PostAntialiasing : IDisposable
 {
@@ -68,13 +70,25 @@ internal sealed class PostAntialiasing : IDisposable
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
     }
 
-    /// <summary>Copies the scene to the window through the filter.</summary>
-    public void End()
+    /// <summary>Copies the scene to the window, through the filter only inside the boxes where edges were drawn.</summary>
+    public void End(EdgeBoxes edges)
     {
         RL.Raylib.EndTextureMode();
+        var white = new RL.Color(255, 255, 255, 255);
+        float kx = Screen.width / (float)_w, ky = Screen.height / (float)_h;
+        bool whole = edges.Count == 1 && edges[0] == (0, 0, _w, _h);
+        if (!whole)
+            RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, _w, -_h), new RL.Rectangle(0, 0, Screen.width, Screen.height), Num.Vector2.Zero, 0f, white);
+        if (edges.Count == 0) return;
         RL.Raylib.SetShaderValue(_shader, _resolution, new Num.Vector2(_w, _h), RL.ShaderUniformDataType.Vec2);
         RL.Raylib.BeginShaderMode(_shader);
-        RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, _w, -_h), new RL.Rectangle(0, 0, Screen.width, Screen.height), Num.Vector2.Zero, 0f, new RL.Color(255, 255, 255, 255));
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var (x0, y0, x1, y1) = edges[i];
+            // Boxes are in framebuffer pixels with y up, as the picture's texture; the window is drawn y down.
+            RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(x0, y0, x1 - x0, -(y1 - y0)),
+                new RL.Rectangle(x0 * kx, (_h - y1) * ky, (x1 - x0) * kx, (y1 - y0) * ky), Num.Vector2.Zero, 0f, white);
+        }
         RL.Raylib.EndShaderMode();
     }
 

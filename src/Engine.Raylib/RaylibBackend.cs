@@ -39,6 +39,7 @@ public sealed class RaylibBackend : IHostBackend
     private UiRenderer _ui;
     private RaylibAudioOutput _audio;
     private PostAntialiasing _post;
+    private readonly EdgeBoxes _edges = new();
 
     public RaylibBackend(RaylibBackendOptions options = null) { _options = options ?? new RaylibBackendOptions(); }
 
@@ -188,13 +189,20 @@ public sealed class RaylibBackend : IHostBackend
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
         _scene.RenderTargets();
-        if (_post != null)
+        // Antialiasing goes off screen only while the frame before had edges to smooth: a frame where edges
+        // first appear is drawn plain, a frame where they go still gets the (empty) filter.
+        if (_post != null && _edges.Count > 0)
         {
             _post.Begin(w, h);
-            _scene.RenderScreen(w, h);
-            _post.End();
+            _edges.Clear();
+            _scene.RenderScreen(w, h, _edges);
+            _post.End(_edges);
         }
-        else _scene.RenderScreen(w, h);
+        else
+        {
+            _edges.Clear();
+            _scene.RenderScreen(w, h, _post != null ? _edges : null);
+        }
         _ui.Render();
         DrawPins();
         if (_showStats) DrawStats();

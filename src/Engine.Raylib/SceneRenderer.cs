@@ -58,11 +58,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The screen cameras by depth, into the current target of the given size.</summary>
-    public void RenderScreen(int framebufferWidth, int framebufferHeight)
+    public void RenderScreen(int framebufferWidth, int framebufferHeight, EdgeBoxes edges = null)
     {
         foreach (var cam in Camera.allCameras)
-            if (cam.targetTexture is null || cam.targetTexture.IsDestroyed) DrawCamera(cam, framebufferWidth, framebufferHeight, Screen.width, Screen.height);
+            if (cam.targetTexture is null || cam.targetTexture.IsDestroyed)
+            {
+                if (edges != null) _edges = (edges, cam, framebufferWidth, framebufferHeight);
+                DrawCamera(cam, framebufferWidth, framebufferHeight, Screen.width, Screen.height);
+                _edges = default;
+            }
         RL.Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
+    }
+
+    private (EdgeBoxes boxes, Camera cam, int w, int h) _edges;
+
+    /// <summary>Notes where a drawn mesh can show hard edges. A flat picture that covers the whole view (a backdrop) has none.</summary>
+    private void NoteEdges(Renderer r)
+    {
+        if (_edges.boxes == null) return;
+        var b = r.bounds;
+        var cam = _edges.cam;
+        var e = b.extents;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = b.center + new Vector3((i & 1) != 0 ? e.x : -e.x, (i & 2) != 0 ? e.y : -e.y, (i & 4) != 0 ? e.z : -e.z);
+            var v = cam.WorldToViewportPoint(corner);
+            if (!cam.orthographic && v.z < cam.nearClipPlane) { x0 = y0 = float.MinValue; x1 = y1 = float.MaxValue; break; }
+            x0 = MathF.Min(x0, v.x); x1 = MathF.Max(x1, v.x); y0 = MathF.Min(y0, v.y); y1 = MathF.Max(y1, v.y);
+        }
+        var rect = cam.rect;
+        bool flat = MathF.Min(e.x, MathF.Min(e.y, e.z)) <= 1e-3f * MathF.Max(e.x, MathF.Max(e.y, e.z));
+        if (flat && x0 <= 0f && y0 <= 0f && x1 >= 1f && y1 >= 1f) return;
+        float ox = rect.x * _edges.w, oy = rect.y * _edges.h, sw = rect.width * _edges.w, sh = rect.height * _edges.h;
+        _edges.boxes.Add(ox + Math.Clamp(x0, 0f, 1f) * sw, oy + Math.Clamp(y0, 0f, 1f) * sh, ox + Math.Clamp(x1, 0f, 1f) * sw, oy + Math.Clamp(y1, 0f, 1f) * sh, _edges.w, _edges.h);
     }
 
     /// <summary>The engine's view (camera at the origin looking down +Z) mirrored into OpenGL's (looking down -Z).</summary>
@@ -118,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case SkinnedMeshRenderer smr when smr.enabled && smr.sharedMesh != null:
                     var smat = smr.sharedMaterial ?? DefaultMaterial;
                     if (smat.isTransparent) _transparent.Add((smr, smat, dist, smr.sortingOrder));
-                    else DrawMesh(smr.BakedMesh, smr.transform, smat, cam.orthographic);
+                    else { NoteEdges(smr); DrawMesh(smr.BakedMesh, smr.transform, smat, cam.orthographic); }
                     break;
                 case SpriteRenderer sr when sr.enabled && sr.sprite != null:
                     _transparent.Add((sr, null, dist, sr.sortingOrder));
@@ -147,10 +176,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             switch (t.c)
             {
                 case MeshRenderer mr: DrawMeshRenderer(mr, t.m, cam.orthographic); break;
-                case SkinnedMeshRenderer smr: DrawMesh(smr.BakedMesh, smr.transform, t.m, cam.orthographic); break;
+                case SkinnedMeshRenderer smr: NoteEdges(smr); DrawMesh(smr.BakedMesh, smr.transform, t.m, cam.orthographic); break;
                 case SpriteRenderer sr: DrawSprite(sr); break;
-                case LineRenderer lr: DrawLine(lr, camPos); break;
-                case TrailRenderer tr: DrawTrail(tr, camPos); break;
+                case LineRenderer lr: NoteEdges(lr); DrawLine(lr, camPos); break;
+                case TrailRenderer tr: NoteEdges(tr); DrawTrail(tr, camPos); break;
                 case ParticleSystem ps: DrawParticles(ps, cam); break;
                 case TextMesh tm: DrawTextMesh(tm); break;
             }
@@ -219,7 +248,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Material _default;
     private static Material DefaultMaterial => _default ??= new Material(new Color(0.95f, 0.78f, 0.86f)) { name = "Default" };
 
-    private void DrawMeshRenderer(MeshRenderer mr, Material mat, bool ortho) => DrawMesh(mr.GetComponent<MeshFilter>()?.sharedMesh, mr.transform, mat, ortho);
+    private void DrawMeshRenderer(MeshRenderer mr, Material mat, bool ortho)
+    {
+        NoteEdges(mr);
+        DrawMesh(mr.GetComponent<MeshFilter>()?.sharedMesh, mr.transform, mat, ortho);
+    }
 
     private void DrawMesh(Mesh mesh, Transform t, Material mat, bool ortho)
     {

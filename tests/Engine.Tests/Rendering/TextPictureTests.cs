@@ -102,3 +102,43 @@ public class PictureCacheTests
         Assert.Equal((5, 1, 1L), (p, cache.Count, cache.Pixels));
     }
 }
+
+public class EdgeBoxTests
+{
+    private static List<(int, int, int, int)> All(EdgeBoxes b) => Enumerable.Range(0, b.Count).Select(i => b[i]).OrderBy(x => x).ToList();
+
+    [Fact]
+    public void Boxes_are_grown_by_the_margin_clipped_to_the_frame_and_empty_ones_dropped()
+    {
+        var b = new EdgeBoxes();
+        b.Add(10.5f, 20f, 30f, 40.2f, 100, 100);
+        b.Add(-50f, 90f, 5f, 130f, 100, 100);
+        b.Add(200f, 200f, 300f, 300f, 100, 100); // off the frame
+        b.Add(60f, 10f, 60f, 10f, 100, 100, margin: 0); // nothing
+        Assert.Equal(new[] { (0, 86, 9, 100), (6, 16, 34, 45) }, All(b));
+    }
+
+    [Fact]
+    public void Touching_boxes_merge_even_through_a_chain_so_no_pixel_is_filtered_twice()
+    {
+        var b = new EdgeBoxes();
+        b.Add(0, 0, 10, 10, 500, 500, margin: 0);
+        b.Add(40, 0, 50, 10, 500, 500, margin: 0);
+        b.Add(100, 100, 110, 110, 500, 500, margin: 0);
+        Assert.Equal(3, b.Count);
+        b.Add(5, 5, 45, 8, 500, 500, margin: 0); // bridges the first two
+        Assert.Equal(new[] { (0, 0, 50, 10), (100, 100, 110, 110) }, All(b));
+        b.Add(49, 9, 101, 101, 500, 500, margin: 0); // and now all
+        Assert.Equal(new[] { (0, 0, 110, 110) }, All(b));
+    }
+
+    [Fact]
+    public void Past_the_most_boxes_they_become_one()
+    {
+        var b = new EdgeBoxes();
+        for (int i = 0; i <= EdgeBoxes.MaxBoxes; i++) b.Add(i * 20, i * 20, i * 20 + 5, i * 20 + 5, 1000, 1000, margin: 0);
+        Assert.Equal(new[] { (0, 0, EdgeBoxes.MaxBoxes * 20 + 5, EdgeBoxes.MaxBoxes * 20 + 5) }, All(b));
+        b.Clear();
+        Assert.Equal(0, b.Count);
+    }
+}
