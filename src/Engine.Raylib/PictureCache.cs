@@ -23,7 +23,7 @@ internal sealed class PictureCache<TKey, TPicture> where TKey : IEquatable<TKey>
     public PictureCache(Action<TPicture> free) { _free = free; }
 
     public int KeepFrames { get; init; } = 90;
-    public long MaxPixels { get; init; } = 4_000_000;
+    public long MaxPixels { get; init; } = 2_000_000;
     public int NewPerFrame { get; init; } = 12;
 
     public int Count => _entries.Count;

@@ -76,15 +76,19 @@ internal sealed class PostAntialiasing : IDisposable
         RL.Raylib.EndTextureMode();
         var white = new RL.Color(255, 255, 255, 255);
         float kx = Screen.width / (float)_w, ky = Screen.height / (float)_h;
-        bool whole = edges.Count == 1 && edges[0] == (0, 0, _w, _h);
+        // The filter reads about five times what a copy does: past three quarters of the frame in boxes,
+        // filtering all of it is cheaper than a copy plus the boxes.
+        long inBoxes = 0;
+        for (int i = 0; i < edges.Count; i++) inBoxes += (long)(edges[i].x1 - edges[i].x0) * (edges[i].y1 - edges[i].y0);
+        bool whole = inBoxes * 4 > (long)_w * _h * 3;
         if (!whole)
             RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, _w, -_h), new RL.Rectangle(0, 0, Screen.width, Screen.height), Num.Vector2.Zero, 0f, white);
         if (edges.Count == 0) return;
         RL.Raylib.SetShaderValue(_shader, _resolution, new Num.Vector2(_w, _h), RL.ShaderUniformDataType.Vec2);
         RL.Raylib.BeginShaderMode(_shader);
-        for (int i = 0; i < edges.Count; i++)
+        for (int i = 0; i < (whole ? 1 : edges.Count); i++)
         {
-            var (x0, y0, x1, y1) = edges[i];
+            var (x0, y0, x1, y1) = whole ? (0, 0, _w, _h) : edges[i];
             // Boxes are in framebuffer pixels with y up, as the picture's texture; the window is drawn y down.
             RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(x0, y0, x1 - x0, -(y1 - y0)),
                 new RL.Rectangle(x0 * kx, (_h - y1) * ky, (x1 - x0) * kx, (y1 - y0) * ky), Num.Vector2.Zero, 0f, white);

@@ -2,21 +2,31 @@ using RL = Raylib_cs;
 
 namespace Squishbox.Engine.RaylibBackend;
 
-/// <summary>A shadow or outline as drawn: offset in whole screen pixels (y down) and a packed colour.</summary>
-internal readonly record struct TextEffect(bool Outline, int Dx, int Dy, uint Rgba)
+/// <summary>
+/// A shadow or outline as drawn, in whole screen pixels (y down) from the text's own rounded spot: a copy at
+/// distance d goes where the unrounded spot plus d rounds to, so the copies sit exactly as when drawn one by
+/// one (X1/Y1 for +d, X2/Y2 for -d; a drop shadow has only the first).
+/// </summary>
+internal readonly record struct TextEffect(bool Outline, int X1, int X2, int Y1, int Y2, uint Rgba)
 {
     /// <summary>One copy for a drop shadow, eight around for an outline.</summary>
     public int Copies => Outline ? 8 : 1;
 
-    public (int x, int y) Offset(int k) => !Outline ? (Dx, Dy) : k switch
+    public (int x, int y) Offset(int k) => !Outline ? (X1, Y1) : k switch
     {
-        0 => (Dx, Dy), 1 => (-Dx, Dy), 2 => (Dx, -Dy), 3 => (-Dx, -Dy),
-        4 => (Dx, 0), 5 => (-Dx, 0), 6 => (0, Dy), _ => (0, -Dy),
+        0 => (X1, Y1), 1 => (X2, Y1), 2 => (X1, Y2), 3 => (X2, Y2),
+        4 => (X1, 0), 5 => (X2, 0), 6 => (0, Y1), _ => (0, Y2),
     };
 
-    /// <summary>An engine shadow (distance in pixels, y up) as drawn.</summary>
-    public static TextEffect Of(bool outline, Vector2 distancePx, RL.Color color) =>
-        new(outline, (int)MathF.Round(distancePx.x), (int)MathF.Round(-distancePx.y), TextPictureKey.Pack(color));
+    /// <summary>An engine shadow (distance in pixels, y up) for text whose unrounded top-left is (x, y), y down.</summary>
+    public static TextEffect Of(bool outline, Vector2 distancePx, float x, float y, RL.Color color)
+    {
+        float rx = MathF.Round(x), ry = MathF.Round(y), dx = distancePx.x, dy = distancePx.y;
+        return new(outline, (int)(MathF.Round(x + dx) - rx), (int)(MathF.Round(x - dx) - rx),
+            (int)(MathF.Round(y - dy) - ry), (int)(MathF.Round(y + dy) - ry), TextPictureKey.Pack(color));
+    }
+
+    public int Reach => Math.Max(Math.Max(Math.Abs(X1), Math.Abs(X2)), Math.Max(Math.Abs(Y1), Math.Abs(Y2)));
 }
 
 /// <summary>
@@ -35,7 +45,7 @@ internal readonly record struct TextPictureKey(string Text, float Px, bool Bold,
         get
         {
             int pad = 0;
-            for (int i = 0; i < Effects; i++) pad = Math.Max(pad, Math.Max(Math.Abs(Effect(i).Dx), Math.Abs(Effect(i).Dy)));
+            for (int i = 0; i < Effects; i++) pad = Math.Max(pad, Effect(i).Reach);
             return pad + 3;
         }
     }

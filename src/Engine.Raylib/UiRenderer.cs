@@ -240,17 +240,7 @@ internal sealed class UiRenderer : IDisposable
         if (usePicture)
         {
             var fill = fadeWhole ? new Color(color.r, color.g, color.b, 1f) : color;
-            TextEffect first = default, second = default;
-            int n = 0;
-            foreach (var shadow in _shadows)
-            {
-                if (!shadow.enabled) continue;
-                var sc = shadow.effectColor;
-                if (shadow.useGraphicAlpha && !fadeWhole) sc.a *= color.a;
-                var effect = TextEffect.Of(shadow is Outline, shadow.effectDistance * scale, Convert.ToRaylib(sc));
-                if (n++ == 0) first = effect; else second = effect;
-            }
-            pictureKey = new TextPictureKey(null, px, bold, TextPictureKey.Pack(Convert.ToRaylib(fill)), effects, first, second);
+            pictureKey = new TextPictureKey(null, px, bold, TextPictureKey.Pack(Convert.ToRaylib(fill)), effects, default, default);
         }
 
         var layers = _layers;
@@ -274,10 +264,26 @@ internal sealed class UiRenderer : IDisposable
             if (txt.verticalOverflow == VerticalWrapMode.Truncate && y + px > Screen.height - rect.y + 0.5f) break;
             float w = _fonts.MeasureWidth(lines[i], px);
             float x = rect.x + (rect.width - w) * hf;
-            if (usePicture && DrawPicture(pictureKey with { Text = lines[i] }, w, MathF.Round(x), MathF.Round(y), fade)) continue;
+            if (usePicture && DrawPicture(LineKey(pictureKey, lines[i], x, y, scale, color, fadeWhole), w, MathF.Round(x), MathF.Round(y), fade)) continue;
             foreach (var (off, c) in layers)
                 _fonts.Draw(lines[i], new Num.Vector2(MathF.Round(x + off.x), MathF.Round(y - off.y)), px, c, bold);
         }
+    }
+
+    /// <summary>The picture key of one line at its unrounded spot: the effects' copies land where they would drawn one by one.</summary>
+    private TextPictureKey LineKey(in TextPictureKey look, string line, float x, float y, float scale, Color color, bool fadeWhole)
+    {
+        TextEffect first = default, second = default;
+        int n = 0;
+        foreach (var shadow in _shadows)
+        {
+            if (!shadow.enabled) continue;
+            var sc = shadow.effectColor;
+            if (shadow.useGraphicAlpha && !fadeWhole) sc.a *= color.a;
+            var effect = TextEffect.Of(shadow is Outline, shadow.effectDistance * scale, x, y, Convert.ToRaylib(sc));
+            if (n++ == 0) first = effect; else second = effect;
+        }
+        return look with { Text = line, First = first, Second = second };
     }
 
     // The clip and turn in force while drawing, so that making a picture off screen can leave and restore them.
@@ -291,18 +297,22 @@ internal sealed class UiRenderer : IDisposable
     private bool DrawPicture(in TextPictureKey key, float width, float x, float y, float fade)
     {
         if (fade <= 0.002f) return true;
+        // On a high-DPI screen pictures are made at device pixels, as the glyphs are; a change of screen remakes them.
+        float device = MathF.Max(1f, _fonts.DeviceScale);
+        if (device != _pictureScale) { _pictures.Clear(); _pictureScale = device; }
         int pad = key.Pad;
+        int w = (int)MathF.Ceiling(width) + 2 * pad, h = (int)MathF.Ceiling(key.Px * 1.3f) + 2 * pad;
         if (!_pictures.TryGet(key, out var picture))
         {
-            int w = (int)MathF.Ceiling(width) + 2 * pad, h = (int)MathF.Ceiling(key.Px * 1.3f) + 2 * pad;
-            if (!_pictures.CanMake || w > 4096 || h > 4096) return false;
-            picture = MakePicture(key, w, h, pad);
-            _pictures.Add(key, picture, (long)w * h);
+            int dw = (int)MathF.Ceiling(w * device), dh = (int)MathF.Ceiling(h * device);
+            if (!_pictures.CanMake || dw > 4096 || dh > 4096) return false;
+            picture = MakePicture(key, dw, dh, pad, device);
+            _pictures.Add(key, picture, (long)dw * dh);
         }
         var tex = picture.Texture;
         byte t = (byte)Math.Clamp(MathF.Round(fade * 255f), 0, 255);
         RL.Raylib.BeginBlendMode(RL.BlendMode.AlphaPremultiply);
-        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(0, 0, tex.Width, -tex.Height), new RL.Rectangle(x - pad, y - pad, tex.Width, tex.Height),
+        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(0, 0, tex.Width, -tex.Height), new RL.Rectangle(x - pad, y - pad, tex.Width / device, tex.Height / device),
             Num.Vector2.Zero, 0f, new RL.Color(t, t, t, t));
         RL.Raylib.EndBlendMode();
         return true;
@@ -314,7 +324,9 @@ internal sealed class UiRenderer : IDisposable
     /// Draws the copies and the fill into a clear texture. Colour is blended as on screen and coverage added up,
     /// which leaves the picture premultiplied: drawn with premultiplied blending it matches drawing the copies directly.
     /// </summary>
-    private RL.RenderTexture2D MakePicture(in TextPictureKey key, int w, int h, int pad)
+    private float _pictureScale = 1f;
+
+    private RL.RenderTexture2D MakePicture(in TextPictureKey key, int w, int h, int pad, float device)
     {
         RL.Rlgl.DrawRenderBatchActive();
         if (_clip.HasValue) RL.Raylib.EndScissorMode();
@@ -324,6 +336,7 @@ internal sealed class UiRenderer : IDisposable
         RL.Raylib.SetTextureFilter(picture.Texture, RL.TextureFilter.Bilinear);
         RL.Raylib.BeginTextureMode(picture);
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
+        if (device != 1f) RL.Rlgl.Scalef(device, device, 1f);
         RL.Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
         for (int i = 0; i < key.Effects; i++)

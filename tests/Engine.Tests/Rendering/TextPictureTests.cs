@@ -8,7 +8,7 @@ public class TextPictureTests
 {
     private static readonly RL.Color Ink = new(60, 40, 90, 255);
     private static TextPictureKey Key(string text = "Play", float px = 48f, bool bold = true, int dx = 2, int dy = 2, byte r = 255) =>
-        new(text, px, bold, TextPictureKey.Pack(new RL.Color(r, (byte)255, (byte)255, (byte)255)), 1, new TextEffect(true, dx, dy, TextPictureKey.Pack(Ink)), default);
+        new(text, px, bold, TextPictureKey.Pack(new RL.Color(r, (byte)255, (byte)255, (byte)255)), 1, new TextEffect(true, dx, -dx, dy, -dy, TextPictureKey.Pack(Ink)), default);
 
     [Fact]
     public void The_same_line_with_the_same_look_finds_one_picture_and_any_difference_another()
@@ -17,30 +17,35 @@ public class TextPictureTests
         Assert.Equal(Key(), Key(new string("Play".ToCharArray())));
         Assert.Equal(Key().GetHashCode(), Key(new string("Play".ToCharArray())).GetHashCode());
         var others = new[] { Key("Pla"), Key(px: 48.5f), Key(bold: false), Key(dx: 3), Key(dy: -2), Key(r: 254),
-            Key() with { Effects = 2, Second = new TextEffect(false, 0, 4, 0x000000FF) } };
+            Key() with { Effects = 2, Second = new TextEffect(false, 0, 0, 4, 0, 0x000000FF) } };
         foreach (var other in others) Assert.NotEqual(Key(), other);
         Assert.Equal(others.Length, others.Distinct().Count());
     }
 
     [Theory]
-    [InlineData(true, 3f, -2f, 8, 3, 2)]   // an outline: eight copies around, y turned down
-    [InlineData(false, 1.4f, -4.6f, 1, 1, 5)] // a drop shadow: one copy, rounded to whole pixels
-    public void Effects_are_drawn_in_whole_pixels_with_their_copies(bool outline, float dx, float dy, int copies, int px, int py)
+    [InlineData(true, 3f, -2f, 10f, 20f, 3, -3, 2, -2)]     // an outline on whole pixels: eight copies around, y turned down
+    [InlineData(true, 2.5f, 2.5f, 10.4f, 20.6f, 3, -2, -3, 2)] // between pixels: each copy where it rounds to from the unrounded spot
+    [InlineData(false, 1.4f, -4.6f, 0f, 0f, 1, -1, 5, -5)]    // a drop shadow: one copy
+    public void Copies_land_where_they_would_drawn_one_by_one(bool outline, float dx, float dy, float x, float y, int x1, int x2, int y1, int y2)
     {
-        var e = TextEffect.Of(outline, new Vector2(dx, dy), Ink);
-        Assert.Equal(copies, e.Copies);
-        Assert.Equal((px, py), e.Offset(0));
+        var e = TextEffect.Of(outline, new Vector2(dx, dy), x, y, Ink);
+        Assert.Equal((x1, x2, y1, y2), (e.X1, e.X2, e.Y1, e.Y2));
         var offsets = Enumerable.Range(0, e.Copies).Select(e.Offset).ToList();
-        Assert.Equal(copies, offsets.Distinct().Count());
-        if (outline)
-            Assert.Equal(new[] { (3, 2), (-3, 2), (3, -2), (-3, -2), (3, 0), (-3, 0), (0, 2), (0, -2) }, offsets);
+        Assert.Equal(outline ? 8 : 1, offsets.Distinct().Count());
+        // Each copy, added to the rounded spot, is the rounded spot of that copy drawn on its own.
+        var engine = outline
+            ? new[] { (dx, dy), (-dx, dy), (dx, -dy), (-dx, -dy), (dx, 0f), (-dx, 0f), (0f, dy), (0f, -dy) }
+            : new[] { (dx, dy) };
+        for (int k = 0; k < engine.Length; k++)
+            Assert.Equal((MathF.Round(x + engine[k].Item1), MathF.Round(y - engine[k].Item2)),
+                (MathF.Round(x) + offsets[k].x, MathF.Round(y) + offsets[k].y));
         Assert.Equal(Ink, TextPictureKey.Unpack(e.Rgba));
     }
 
     [Fact]
     public void The_picture_has_room_for_the_farthest_copy()
     {
-        var key = Key(dx: 2, dy: -6) with { Effects = 2, Second = new TextEffect(false, 4, 1, 0) };
+        var key = Key(dx: 2, dy: -6) with { Effects = 2, Second = new TextEffect(false, 4, 0, 1, 0, 0) };
         Assert.Equal(6 + 3, key.Pad);
         Assert.Equal(3, (Key() with { Effects = 0 }).Pad);
     }
