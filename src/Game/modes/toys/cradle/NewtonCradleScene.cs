@@ -108,15 +108,15 @@ public static class NewtonCradleScene
         var p = Painter.NewPicture(ToyCards.Width, ToyCards.Height, Color.clear, out _);
         var frame = new Color(0.74f, 0.64f, 1f);
         p.RoundedRect(30, 22, 280, 26, 12, new Color(1f, 0.72f, 0.8f));
-        p.Line(50, 44, 50, 262, 12, frame);
-        p.Line(290, 44, 290, 262, 12, frame);
-        p.Line(44, 262, 296, 262, 12, frame);
+        p.Line(30, 44, 30, 262, 12, frame);
+        p.Line(310, 44, 310, 262, 12, frame);
+        p.Line(24, 262, 316, 262, 12, frame);
         var ink = new Color(0.5f, 0.45f, 0.62f);
         for (int i = 0; i < BallCount; i++)
         {
-            float x = 106 + i * 32, y = 100;
+            float x = 124 + i * 32, y = 100;
             float sx = x, sy = y;
-            if (i == 0) { float a = 0.7f; sx = x - MathF.Sin(a) * 162; sy = 262 - MathF.Cos(a) * 162; }
+            if (i == 0) { float a = 0.5f; sx = x - MathF.Sin(a) * 162; sy = 262 - MathF.Cos(a) * 162; }
             p.Line(x, 262, sx, sy, 2.5f, ink);
             p.Circle(sx + 2, sy - 3, 16, new Color(0.35f, 0.3f, 0.5f, 0.25f));
             p.Circle(sx, sy, 16, BallColours[i]);

@@ -156,7 +156,6 @@ public static class DrawingScene
             for (int k = 0; k < 9; k++)
                 p.Line(70 + k * 22, y + 10 * MathF.Sin(k * 1.3f + i), 92 + k * 22, y + 10 * MathF.Sin((k + 1) * 1.3f + i), 15, c);
         }
-        p.Ring(210, 210, 38, 7, new Color(0.27f, 0.2f, 0.36f));
         var pen = PenPictures.Pencil();
         for (int y = 0; y < pen.height; y++)
             for (int x = 0; x < pen.width; x++)

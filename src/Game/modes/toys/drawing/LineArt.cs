@@ -119,7 +119,7 @@ public static class LineArt
     {
         for (int i = 0; i < 6; i++)
         {
-            float a = i * MathF.PI / 3f + MathF.PI / 6f;
+            float a = i * MathF.PI / 3f;
             Path(p, Oval(200 + MathF.Cos(a) * 84, 265 + MathF.Sin(a) * 84, 45, 30, 0f, MathF.PI * 2f, 36, a), false);
         }
         Ring(p, 200, 265, 38);

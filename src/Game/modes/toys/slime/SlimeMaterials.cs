@@ -47,7 +47,16 @@ public static class SlimeMaterials
                 p.Ellipse((float)r.NextDouble() * 256, (float)r.NextDouble() * 128, 20 + 30 * (float)r.NextDouble(), 10 + 16 * (float)r.NextDouble(),
                     new Color(0.9f, 0.45f, 0.85f, 0.25f));
         for (int i = 0; i < count; i++)
-            p.Circle((float)r.NextDouble() * 256, (float)r.NextDouble() * 128, 0.6f + (float)r.NextDouble() * 1.4f, flecks[r.Next(flecks.Length)]);
+        {
+            float x = (float)r.NextDouble() * 256, y = (float)r.NextDouble() * 128, size = 0.5f + (float)r.NextDouble() * 1.0f;
+            // Rows near the poles wrap round a small circle: widen the flecks there so they stay round on the slime.
+            float lat = -MathF.PI / 2f + MathF.PI * y / 128f;
+            float wide = MathF.Min(size / MathF.Max(0.25f, MathF.Cos(lat)), 5f);
+            var c = flecks[r.Next(flecks.Length)];
+            p.Ellipse(x, y, wide, size, c);
+            if (x < wide + 1) p.Ellipse(x + 256, y, wide, size, c);
+            if (x > 255 - wide) p.Ellipse(x - 256, y, wide, size, c);
+        }
         t.wrapMode = TextureWrapMode.Repeat;
         return p.Finish();
     }
