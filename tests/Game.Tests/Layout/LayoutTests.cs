@@ -147,12 +147,16 @@ public sealed class LayoutTests : AdsTest
             foreach (var (w, h) in new[] { (1920, 1080), (800, 800) })
             {
                 Screen.SetSize(w, h);
+                Random.InitState(17);
                 SceneManager.LoadScene(scene.BuildIndex);
-                Step(3);
+                Step(4);
                 var fresh = Places();
+                // The same age below (a level's board and a fish tank's view settle as they start), so
+                // only the window's history differs.
                 Screen.SetSize(540, 960);
+                Random.InitState(17);              // and the same random draws (a level's decoration)
                 SceneManager.LoadScene(scene.BuildIndex);
-                Step(3);
+                Step(2);
                 Screen.SetSize(w, h); // F11, or a window dragged square
                 Step(2);
                 var live = Places();
