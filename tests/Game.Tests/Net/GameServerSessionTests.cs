@@ -67,11 +67,13 @@ public sealed class GameServerSessionTests : IDisposable
             // Written while the game runs: a run killed now keeps its account.
             run.WaitFor(() => File.Exists(prefs) && File.ReadAllText(prefs).Contains("\"psdk_key_code\": 57"), "the code on disk");
 
-            foreach (var body in new[] { "{}", "{\"status\":0,\"code\":-4}" })
+            var bodies = new[] { "{}", "{\"status\":0,\"code\":-4}", "{\"code\":null}", "{\"code\":\"58\"}", "{\"code\":1.5}" };
+            for (int i = 0; i < bodies.Length; i++)
             {
-                server.Push(CoreEvents.SC_INIT_SESSION, body);
-                run.WaitFor(() => run.LogText.Split('\n').Count(l => l.Contains("without a valid account code; keeping code 57")) == (body == "{}" ? 1 : 2), "the answer " + body);
+                server.Push(CoreEvents.SC_INIT_SESSION, bodies[i]);
+                run.WaitFor(() => run.LogText.Split('\n').Count(l => l.Contains("without a valid account code; keeping code 57")) == i + 1, "the answer " + bodies[i]);
             }
+            Assert.DoesNotContain("Error: sc_init_session", run.LogText);
             run.Frames(30);
             Assert.Equal(57, AccountManager.Instance.Code);
             Assert.True(NetManager.Instance.IsOnline());

@@ -129,6 +129,7 @@ public class NetManager
             {
                 try
                 {
+                    if (type == typeof(SCInitSession)) body = SCInitSession.WithoutUnusableCode(body);
                     var message = (SCMessage)NetJson.Deserialize(body, type) ?? throw new FormatException("empty body");
                     var logText = message.ToString();
                     Debug.Log(logText);

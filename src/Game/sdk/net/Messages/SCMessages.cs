@@ -10,6 +10,22 @@ public class SCInitSession : SCMessage
 
     public override string GetEvent() => CoreEvents.SC_INIT_SESSION;
 
+    /// <summary>
+    /// The body with a "code" that is not a whole number (null, a text, a fraction) left out, so the
+    /// answer still starts the session and reads as "no code" instead of failing as a whole.
+    /// </summary>
+    internal static string WithoutUnusableCode(string body)
+    {
+        try
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(body) is not System.Text.Json.Nodes.JsonObject o || !o.TryGetPropertyValue("code", out var c)) return body;
+            if (c is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<int>(out _)) return body;
+            o.Remove("code");
+            return o.ToJsonString();
+        }
+        catch (System.Text.Json.JsonException) { return body; }
+    }
+
     public override void OnData()
     {
         if (code >= 0) AccountManager.Instance.Code = code;
