@@ -4,6 +4,7 @@ using System.Text.Json;
 using Squishbox.Desktop;
 using Squishbox.Engine;
 using Squishbox.Game.Levels.Billiards;
+using Squishbox.Game.Tests.Desktop;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Levels;
@@ -45,27 +46,8 @@ public class BilliardsScriptRunTests : IDisposable
         File.WriteAllText(scriptFile, script.ToString());
         var dump = Path.Combine(_dir, "dump.json");
 
-        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", BilliardsScene.BuildIndex.ToString(CultureInfo.InvariantCulture),
-            "--seconds", "4", "--seed", "7", "--script", scriptFile, "--dump", dump });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
-        var log = new List<string>();
-        Action<string, string, LogType> record = (m, _, _) => { lock (log) log.Add(m); };
-        Debug.logMessageReceived += record;
-        try
-        {
-            GameHost.Create(new HeadlessBackend(), options).Run();
-        }
-        finally
-        {
-            Debug.logMessageReceived -= record;
-            Debug.EchoToConsole = false;
-        }
+        var log = HeadlessGame.Run("--data-dir", _dir, "--scene", BilliardsScene.BuildIndex.ToString(CultureInfo.InvariantCulture),
+            "--seconds", "4", "--seed", "7", "--script", scriptFile, "--dump", dump).Log.Select(l => l.message).ToList();
 
         Assert.DoesNotContain(log, l => l.Contains("line skipped"));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Squishbox.Desktop;
 using Squishbox.Engine;
 using Squishbox.Game.Levels.HandTrade;
+using Squishbox.Game.Tests.Desktop;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Levels;
@@ -24,27 +25,8 @@ public class HandTradeScriptRunTests : IDisposable
             "3.50 down @Item0", "3.53 up @Item0",
             "6.50 down @DealButton", "6.53 up @DealButton") + "\n");
         var dump = Path.Combine(_dir, "dump.json");
-        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", HandTradeScene.BuildIndex.ToString(CultureInfo.InvariantCulture),
-            "--seconds", "12", "--seed", "7", "--script", scriptFile, "--dump", dump });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
-        var log = new List<string>();
-        Action<string, string, LogType> record = (m, _, _) => { lock (log) log.Add(m); };
-        Debug.logMessageReceived += record;
-        try
-        {
-            GameHost.Create(new HeadlessBackend(), options).Run();
-        }
-        finally
-        {
-            Debug.logMessageReceived -= record;
-            Debug.EchoToConsole = false;
-        }
+        var log = HeadlessGame.Run("--data-dir", _dir, "--scene", HandTradeScene.BuildIndex.ToString(CultureInfo.InvariantCulture),
+            "--seconds", "12", "--seed", "7", "--script", scriptFile, "--dump", dump).Log.Select(l => l.message).ToList();
 
         Assert.DoesNotContain(log, l => l.Contains("line skipped"));
         Assert.Contains("playerdeal", log);

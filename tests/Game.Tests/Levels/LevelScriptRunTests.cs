@@ -4,6 +4,7 @@ using System.Text.Json;
 using Squishbox.Desktop;
 using Squishbox.Engine;
 using Squishbox.Game.Levels;
+using Squishbox.Game.Tests.Desktop;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Levels;
@@ -51,27 +52,8 @@ public class LevelScriptRunTests : IDisposable
         var dump = Path.Combine(_dir, "dump.json");
 
         var seconds = (at + 2.0).ToString("0.0", CultureInfo.InvariantCulture);
-        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", scene.ToString(CultureInfo.InvariantCulture),
-            "--seconds", seconds, "--seed", "7", "--script", scriptFile, "--dump", dump });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
-        var log = new List<string>();
-        Action<string, string, LogType> record = (m, _, _) => { lock (log) log.Add(m); };
-        Debug.logMessageReceived += record;
-        try
-        {
-            GameHost.Create(new HeadlessBackend(), options).Run();
-        }
-        finally
-        {
-            Debug.logMessageReceived -= record;
-            Debug.EchoToConsole = false;
-        }
+        var log = HeadlessGame.Run("--data-dir", _dir, "--scene", scene.ToString(CultureInfo.InvariantCulture),
+            "--seconds", seconds, "--seed", "7", "--script", scriptFile, "--dump", dump).Log.Select(l => l.message).ToList();
 
         Assert.DoesNotContain(log, l => l.Contains("line skipped"));
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Squishbox.Desktop;
 using Squishbox.Engine;
 using Squishbox.Game.Levels.MatchThem;
+using Squishbox.Game.Tests.Desktop;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Levels;
@@ -23,27 +24,8 @@ public class MatchThemScriptRunTests : IDisposable
             "1.00 down @Half0", "1.03 up @Half0", "1.20 down @Half1", "1.23 up @Half1",
             "3.00 down @Half2", "3.03 up @Half2", "3.20 down @Half3", "3.23 up @Half3") + "\n");
         var dump = Path.Combine(_dir, "dump.json");
-        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", MatchThemScene.BuildIndex.ToString(CultureInfo.InvariantCulture),
-            "--seconds", "6", "--seed", "7", "--script", scriptFile, "--dump", dump });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
-        var log = new List<string>();
-        Action<string, string, LogType> record = (m, _, _) => { lock (log) log.Add(m); };
-        Debug.logMessageReceived += record;
-        try
-        {
-            GameHost.Create(new HeadlessBackend(), options).Run();
-        }
-        finally
-        {
-            Debug.logMessageReceived -= record;
-            Debug.EchoToConsole = false;
-        }
+        var log = HeadlessGame.Run("--data-dir", _dir, "--scene", MatchThemScene.BuildIndex.ToString(CultureInfo.InvariantCulture),
+            "--seconds", "6", "--seed", "7", "--script", scriptFile, "--dump", dump).Log.Select(l => l.message).ToList();
 
         Assert.DoesNotContain(log, l => l.Contains("line skipped"));
         Assert.Contains(log, l => l.Contains("\"name\":\"LC1\""));
