@@ -104,6 +104,26 @@ public class ToyScriptRunTests : IDisposable
             .Sum(c => c.GetProperty("fields").GetProperty("presses").GetInt32()));
     }
 
+    [Fact]
+    public void Lie_detector_instructions_a_secret_swipe_up_and_a_full_scan_end_in_truth()
+    {
+        var objects = Run(7, 6.5f, """
+            0.40 down @GotItButton
+            0.45 up @GotItButton
+            0.80 down 0.06 0.3
+            0.90 move 0.06 0.5
+            1.00 up 0.06 0.7
+            1.30 down @ScanButton
+            6.20 up @ScanButton
+            """);
+        Assert.Contains("Show interstitial", _log);
+        var lie = Fields(objects, "LieDetectorController");
+        Assert.Equal("GAMEOVER", lie.GetProperty("gameState").GetString());
+        Assert.False(lie.GetProperty("randomResult").GetBoolean());
+        Assert.True(lie.GetProperty("resultValue").GetBoolean());
+        Assert.True(objects.Single(o => o.GetProperty("name").GetString() == "TruthNotify").GetProperty("active").GetBoolean());
+    }
+
     public void Dispose()
     {
         PlayerLoop.ResetWorld();
