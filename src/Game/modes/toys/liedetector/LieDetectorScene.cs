@@ -48,6 +48,7 @@ public static class LieDetectorScene
         start.gameObject.AddComponent<Pulse>().amount = 0.03f;
         start.onClick.AddListener(controller.OnClick_StartBtn);
         controller.instructionPanel = Instructions(homeGroup, controller);
+        controller.instructionPanel.AddComponent<HideWhileShown>().other = start.gameObject;
         var help = UiKit.RoundButton(homeGroup, "InstructionButton", UiKit.Lilac, new Vector2(190, 190), "?", 110, 95f);
         help.GetComponent<RectTransform>().Place(Centre, new Vector2(0, -560), new Vector2(190, 190));
         help.onClick.AddListener(controller.OnClick_InstructionBtn);

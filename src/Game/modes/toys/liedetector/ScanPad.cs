@@ -33,3 +33,12 @@ public sealed class PopIn : MonoBehaviour
         transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
     }
 }
+
+/// <summary>Keeps another object hidden while this one shows (the Start button under the instructions).</summary>
+public sealed class HideWhileShown : MonoBehaviour
+{
+    public GameObject other;
+
+    protected override void OnEnable() { if (other != null) other.SetActive(false); }
+    protected override void OnDisable() { if (other != null) other.SetActive(true); }
+}
