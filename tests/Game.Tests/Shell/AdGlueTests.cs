@@ -82,6 +82,21 @@ public class AdGlueTests : AdsTest
         Assert.Contains("GDPR: False", LogsOf(LogType.Log));
     }
 
+    [Fact]
+    public void A_consent_answered_after_leaving_the_home_scene_still_starts_the_networks()
+    {
+        Glue();
+        Step(2);
+        Assert.False(PSDK.Ads.AdsManager.Instance.HasInit);     // waiting for the answer
+        BuildSettings.Register(5, "Elsewhere", _ => { });
+        SceneManager.LoadNow(5);
+        Step();
+        PlayerPrefs.SetInt("gdpr", 1);
+        Step(3);
+        Assert.True(PSDK.Ads.AdsManager.Instance.HasInit);
+        Assert.DoesNotContain(LogsOf(LogType.Error), l => l.Contains("initialiser is missing"));
+    }
+
     public enum Ending { InterstitialClosed, InterstitialNoneReady, RewardedWatched, RewardedLeftEarly, RewardedNoneReady, RewardedAsInterstitial }
 
     [Theory]

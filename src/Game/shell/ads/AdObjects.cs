@@ -9,7 +9,14 @@ public static class AdObjects
 {
     public static void Add(AdAssignment glue)
     {
-        var initializer = new GameObject("IronSourceInitilizer").AddComponent<MediationInitializer>();
+        // Kept across scenes like the glue itself: the consent that starts the networks may be answered
+        // after the player has already left the home menu.
+        var initializer = EngineObject.FindObjectOfType<MediationInitializer>();
+        if (initializer == null)
+        {
+            initializer = new GameObject("IronSourceInitilizer").AddComponent<MediationInitializer>();
+            EngineObject.DontDestroyOnLoad(initializer.gameObject);
+        }
         glue.ironSourceInitilizer = initializer;
         glue.ironSourceManager = IronSourceManager.HasInstance ? IronSourceManager.Instance
             : new GameObject("IronSourceManager").AddComponent<IronSourceManager>();
