@@ -218,8 +218,10 @@ public static class LieDetectorScene
             float t = i / (float)rate;
             float f = t < 0.3f ? 180f : 140f;
             float saw = 2f * ((f * t) % 1f) - 1f;
-            float gate = (t < 0.27f || (t > 0.33f && t < 0.66f)) ? 1f : 0f;
-            s[i] = saw * gate * 0.35f * MathF.Min(1f, (0.7f - t) * 20f);
+            // Two blasts, each eased in and out so neither edge clicks.
+            float gate = Math.Clamp(MathF.Min(t / 0.01f, (0.27f - t) / 0.01f), 0f, 1f)
+                + Math.Clamp(MathF.Min((t - 0.33f) / 0.01f, (0.66f - t) / 0.01f), 0f, 1f);
+            s[i] = saw * gate * 0.35f;
         }
         return AudioClip.FromSamples("buzzer", s);
     }
