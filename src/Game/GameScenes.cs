@@ -30,6 +30,8 @@ public static class GameScenes
         ModeCatalog.Add(Toys.Fidget.FidgetSpinnerScene.Entry);
         ModeCatalog.Add(Toys.Fidget.FidgetCubeScene.Entry);
         ModeCatalog.Add(Toys.LieDetector.LieDetectorScene.Entry);
+        ModeCatalog.Add(Toys.Squishy.SquishyBallScene.Entry);
+        ModeCatalog.Add(Levels.BeanMode.BeanScene.Entry);
         ModeCatalog.Add(Toys.Darts.DartsScene.Entry);
         ModeCatalog.Add(Toys.Crusher.CrusherScene.Entry);
         ModeCatalog.Add(Toys.BreakCeramic.BreakCeramicScene.Entry);

@@ -124,6 +124,43 @@ public class ToyScriptRunTests : IDisposable
         Assert.True(objects.Single(o => o.GetProperty("name").GetString() == "TruthNotify").GetProperty("active").GetBoolean());
     }
 
+    [Fact]
+    public void Squishy_ball_a_gated_press_continue_then_a_held_squeeze_swells_the_bulges_under_the_finger()
+    {
+        var objects = Run(8, 2f, """
+            0.40 down @SquishyBall
+            0.45 up @SquishyBall
+            0.60 down @ContinueButton
+            0.65 up @ContinueButton
+            1.00 down @SquishyBall
+            1.20 move 0.52 0.55
+            """);
+        Assert.Contains("Show interstitial", _log);
+        var scales = objects.Where(o => o.GetProperty("name").GetString()!.StartsWith("Bulge") && o.GetProperty("name").GetString() != "Bulges")
+            .Select(o => o.GetProperty("components")[0].GetProperty("fields").GetProperty("localScale").GetProperty("x").GetDouble()).ToList();
+        Assert.Equal(60, scales.Count);
+        Assert.Contains(scales, s => s == 1.0);
+        Assert.Contains(scales, s => s == 0.0);
+    }
+
+    [Fact]
+    public void Bean_a_gated_press_continue_then_a_held_squeeze_reaches_the_peak_and_squeaks_once()
+    {
+        var objects = Run(9, 2f, """
+            0.40 down @Bean
+            0.45 up @Bean
+            0.60 down @ContinueButton
+            0.65 up @ContinueButton
+            1.00 down @Bean
+            """);
+        Assert.Contains("Show interstitial", _log);
+        var bean = Fields(objects, "Bean");
+        Assert.True(bean.GetProperty("mouseOn").GetBoolean());
+        Assert.True(bean.GetProperty("time").GetDouble() >= 1.0);
+        Assert.Equal(1, bean.GetProperty("squeaks").GetInt32());
+        Assert.Equal(0.9, objects.Single(o => o.GetProperty("name").GetString() == "Face").GetProperty("position").GetProperty("y").GetDouble(), 3);
+    }
+
     public void Dispose()
     {
         PlayerLoop.ResetWorld();
