@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Squishbox.Desktop;
+using Squishbox.Game.Tests.Desktop;
 using Squishbox.Engine;
 using Xunit;
 
@@ -25,27 +25,11 @@ public class ToyScriptRunTests : IDisposable
         // The scene opens once the consent is answered and the ads have started; ads finish at once.
         var settings = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settings, "{\"ads\":{\"instant\":true}}");
-        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", scene.ToString(), "--seconds",
-            seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--script", scriptFile, "--dump", dump, "--settings", settings });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
-        Action<string, string, LogType> record = (m, _, _) => { lock (_log) _log.Add(m); };
-        Debug.logMessageReceived += record;
-        try
-        {
-            GameHost.Create(new HeadlessBackend(), options).Run();
-        }
-        finally
-        {
-            Debug.logMessageReceived -= record;
-            Debug.EchoToConsole = false;
-        }
+        var run = HeadlessGame.Run("--data-dir", _dir, "--scene", scene.ToString(), "--seconds",
+            seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "7", "--script", scriptFile, "--dump", dump, "--settings", settings);
+        _log.AddRange(run.Log.Select(l => l.message));
         Assert.DoesNotContain(_log, l => l.Contains("line skipped"));
+        Assert.DoesNotContain(run.Log, l => l.type is LogType.Exception);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
         return doc.RootElement.GetProperty("objects").EnumerateArray().Select(o => o.Clone()).ToList();

@@ -205,7 +205,7 @@ public static class LieDetectorScene
                 float t = i / (float)rate - n * step;
                 s[i] += (MathF.Sin(2 * MathF.PI * notes[n] * t) + 0.3f * MathF.Sin(4 * MathF.PI * notes[n] * t)) * MathF.Exp(-t * 7f) * MathF.Min(1f, t * 300f) * 0.3f;
             }
-        return AudioClip.FromSamples("chime" + string.Join("-", notes), s);
+        return SoundSynth.Finish("chime" + string.Join("-", notes), s, 0.7f);
     }
 
     /// <summary>A cartoon "wrong!" buzzer: two rough low tones.</summary>
@@ -223,6 +223,6 @@ public static class LieDetectorScene
                 + Math.Clamp(MathF.Min((t - 0.33f) / 0.01f, (0.66f - t) / 0.01f), 0f, 1f);
             s[i] = saw * gate * 0.35f;
         }
-        return AudioClip.FromSamples("buzzer", s);
+        return SoundSynth.Finish("buzzer", s, 0.6f);
     }
 }

@@ -135,7 +135,7 @@ public static class SquishyBallScene
             float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 28f) * Math.Clamp((0.16f - t) / 0.02f, 0f, 1f);
             s[i] = (MathF.Sin(2 * MathF.PI * (140f + 260f * MathF.Exp(-t * 40f)) * t) * 0.8f + lp * 0.6f) * env;
         }
-        return _poke = AudioClip.FromSamples("poke", s);
+        return _poke = SoundSynth.Finish("poke", s, 0.8f);
     }
 
     /// <summary>The squelch of a squeezed jelly: wobbling, filtered noise that swells and fades.</summary>
@@ -154,7 +154,7 @@ public static class SquishyBallScene
             bp += 0.3f * (lp - bp);
             s[i] = (lp - bp) * 6f * MathF.Sin(MathF.PI * u) * (0.7f + 0.3f * MathF.Sin(2 * MathF.PI * 23f * t));
         }
-        return _squelch = AudioClip.FromSamples("squelch", s);
+        return _squelch = SoundSynth.Finish("squelch", s, 0.7f);
     }
 
     private static readonly Dictionary<Color, Texture2D> Thumbs = new();
