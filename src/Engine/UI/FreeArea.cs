@@ -9,7 +9,7 @@ public static class FreeArea
     /// <summary>
     /// The obstacle-free rectangle of <paramref name="frame"/> in which content of proportions
     /// <paramref name="shape"/> (width, height) can be drawn largest; of equally good ones the larger, then
-    /// the one nearer the frame's centre. Empty when the obstacles leave no room. A room off the centre
+    /// the one nearer the frame's centre, then the one on the left (or on top). Empty when the obstacles leave no room. A room off the centre
     /// counts less by up to <paramref name="centring"/> (a share of its size at the frame's corner), so a
     /// slightly smaller room in the middle wins over a slightly larger one at the side.
     /// </summary>
@@ -54,14 +54,22 @@ public static class FreeArea
             float score = MathF.Min(r.width / sw, r.height / sh) * (1f - centring * Math.Clamp(off, 0f, 1f));
             float area = r.width * r.height;
             float distance = (r.center - frame.center).sqrMagnitude;
-            const float same = 1.0001f;
-            if (score > bestScore * same
-                || score * same >= bestScore && (area > bestArea * same || area * same >= bestArea && distance < bestDistance))
+            if (Beats(score, bestScore) || Ties(score, bestScore)
+                && (Beats(area, bestArea) || Ties(area, bestArea)
+                    && (Beats(bestDistance, distance) || Ties(distance, bestDistance) && LeftOrAbove(r, best))))
             {
                 best = r; bestScore = score; bestArea = area; bestDistance = distance;
             }
         }
     }
+
+    // Rooms that differ by rounding are the same room: mirror-image rooms must not swap sides with the
+    // window's history, so the last word goes to the one on the left (then the top).
+    private const float Same = 1.001f;
+    private static bool Beats(float a, float b) => a > b * Same + 1e-3f;
+    private static bool Ties(float a, float b) => !Beats(a, b) && !Beats(b, a);
+    private static bool LeftOrAbove(Rect r, Rect best) =>
+        r.x < best.x - 0.5f || MathF.Abs(r.x - best.x) <= 0.5f && r.y < best.y - 0.5f;
 
     /// <summary>Where content of proportions <paramref name="shape"/> sits, as large as it fits, centred in <paramref name="room"/>.</summary>
     public static Rect Fit(Rect room, Vector2 shape)

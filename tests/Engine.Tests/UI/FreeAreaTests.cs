@@ -29,6 +29,19 @@ public class FreeAreaTests : UiTest
         Assert.Equal(new Rect(0, 80, 800, 420), room);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.02f)]   // the middle column a hair right of centre
+    [InlineData(-0.02f)]  // or left of it
+    public void Of_two_mirror_rooms_differing_by_rounding_the_left_one_wins_every_time(float nudge)
+    {
+        var frame = new Rect(0, 0, 1000, 600);
+        var obstacles = new List<Rect> { new(400 + nudge, 0, 200, 600) };
+        var room = FreeArea.Best(frame, obstacles, new Vector2(1, 1));
+        Assert.Equal(0f, room.x);
+        Assert.Equal(400f + nudge, room.width, 3);
+    }
+
     [Fact]
     public void The_shape_of_the_content_picks_between_a_tall_and_a_wide_gap()
     {

@@ -104,14 +104,19 @@ public sealed class ViewFit : MonoBehaviour
         return list;
     }
 
-    /// <summary>The box on screen with a breathing button at its resting size, so the view does not follow the pulse.</summary>
+    /// <summary>
+    /// The box on screen with a breathing button (and the label inside it) at its resting size, so the
+    /// view does not follow the pulse.
+    /// </summary>
     private static Rect Steady(RectTransform rt)
     {
         var r = rt.screenRect;
-        float own = rt.transform.localScale.x;
-        if (rt.GetComponent<Squishbox.Game.Toys.Pulse>() == null || own <= 0f) return r;
-        var c = r.center;
-        return new Rect(c.x - r.width / own * 0.5f, c.y - r.height / own * 0.5f, r.width / own, r.height / own);
+        if (rt.GetComponentInParent<Squishbox.Game.Toys.Pulse>() is not { } pulse) return r;
+        float s = pulse.transform.localScale.x;
+        if (s <= 0f || pulse.GetComponent<RectTransform>() is not { } breathing) return r;
+        var pivot = breathing.screenRect.center;
+        var c = pivot + (r.center - pivot) / s;
+        return new Rect(c.x - r.width / s * 0.5f, c.y - r.height / s * 0.5f, r.width / s, r.height / s);
     }
 }
 
