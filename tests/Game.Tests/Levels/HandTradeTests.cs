@@ -201,7 +201,7 @@ public class HandTradeLevelFileTests
     [InlineData("colour blue\n", 1, "unknown key 'colour'")]
     public void A_malformed_level_names_the_file_and_the_line(string text, int line, string problem)
     {
-        var e = Assert.Throws<TradeLevelException>(() => TradeLevels.Parse(text, "handtrade/99.txt"));
+        var e = Assert.Throws<Squishbox.Game.Levels.LevelFormatException>(() => TradeLevels.Parse(text, "handtrade/99.txt"));
         Assert.Equal(line, e.Line);
         Assert.StartsWith($"handtrade/99.txt:{line}: ", e.Message);
         Assert.Contains(problem, e.Message);

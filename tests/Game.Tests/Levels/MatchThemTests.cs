@@ -240,7 +240,7 @@ public class MatchThemLevelFileTests
     [InlineData("size 3\n", 1, "unknown key 'size'")]
     public void A_malformed_level_names_the_file_and_the_line(string text, int line, string problem)
     {
-        var e = Assert.Throws<PairLevelException>(() => PairLevels.Parse(text, "matchthem/99.txt"));
+        var e = Assert.Throws<Squishbox.Game.Levels.LevelFormatException>(() => PairLevels.Parse(text, "matchthem/99.txt"));
         Assert.Equal(line, e.Line);
         Assert.StartsWith($"matchthem/99.txt:{line}: ", e.Message);
         Assert.Contains(problem, e.Message);

@@ -74,24 +74,59 @@ public static class LevelFiles
     /// <summary>Where a mode's level files ship, beside the executable.</summary>
     public static string FolderOf(string mode) => Path.Combine(AppContext.BaseDirectory, "assets", "levels", mode);
 
-    private static readonly Dictionary<string, IReadOnlyList<LevelData>> Cache = new();
+    private static readonly Dictionary<(string folder, Type kind), object> Cache = new();
 
     /// <summary>Every level of the folder in file-name order; read once per run.</summary>
-    public static IReadOnlyList<LevelData> LoadFolder(string folder)
+    public static IReadOnlyList<LevelData> LoadFolder(string folder) => LoadFolder(folder, Parse);
+
+    /// <summary>
+    /// Every level of a folder in file-name order, each read by <paramref name="parse"/> (its text and its
+    /// name "FOLDER/FILE" for messages); read once per run and kind of level.
+    /// </summary>
+    public static IReadOnlyList<T> LoadFolder<T>(string folder, Func<string, string, T> parse)
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue(folder, out var known)) return known;
+            if (Cache.TryGetValue((folder, typeof(T)), out var known)) return (IReadOnlyList<T>)known;
             if (!Directory.Exists(folder)) throw new LevelFormatException(folder, 0, "no level folder");
             var files = Directory.GetFiles(folder, "*" + Extension).OrderBy(f => Path.GetFileName(f), StringComparer.Ordinal).ToList();
             if (files.Count == 0) throw new LevelFormatException(folder, 0, "no level files");
-            var levels = files.Select(Load).ToList();
-            Cache[folder] = levels;
+            var levels = files.Select(f => parse(File.ReadAllText(f), SourceName(f))).ToList();
+            Cache[(folder, typeof(T))] = levels;
             return levels;
         }
     }
 
-    public static LevelData Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(Path.GetDirectoryName(path) ?? "") + "/" + Path.GetFileName(path));
+    public static LevelData Load(string path) => Parse(File.ReadAllText(path), SourceName(path));
+
+    private static string SourceName(string path) => Path.GetFileName(Path.GetDirectoryName(path) ?? "") + "/" + Path.GetFileName(path);
+
+    /// <summary>
+    /// The lines of a file of "key values" lines that say something, with their numbers and their words;
+    /// blank lines and comments (';') left out.
+    /// </summary>
+    public static IEnumerable<(int number, string line, string[] words)> Statements(string text)
+    {
+        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith(';')) continue;
+            yield return (i + 1, line, line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries));
+        }
+    }
+
+    /// <summary>The number of a file's last line, for problems found after reading it all.</summary>
+    public static int LastLine(string text) => text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n').Length;
+
+    /// <summary>A colour written "#RRGGBB".</summary>
+    public static bool TryColour(string text, out Color colour)
+    {
+        colour = Color.white;
+        if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int rgb)) return false;
+        colour = new Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
+        return true;
+    }
 
     public static LevelData Parse(string text, string source)
     {

@@ -14,19 +14,6 @@ public sealed class PairLevel
     public readonly List<PairSpec> Pairs = new();
 }
 
-/// <summary>A level file that cannot be read; the message names the file and the line.</summary>
-public sealed class PairLevelException : Exception
-{
-    public string File { get; }
-    public int Line { get; }
-
-    public PairLevelException(string file, int line, string problem) : base($"{file}:{line}: {problem}")
-    {
-        File = file;
-        Line = line;
-    }
-}
-
 /// <summary>
 /// The pictures a pair can show: rows of cells, '#' the pair's colour, 'w' white, 'k' ink, '.' empty.
 /// Each is eight cells wide, so it splits into two halves of four.
@@ -71,71 +58,46 @@ public static class PairLevels
 
     private static bool Overlap(Vector3 a, Vector3 b) => MathF.Abs(a.x - b.x) < MinGapX && MathF.Abs(a.z - b.z) < MinGapZ;
 
-    private static readonly Dictionary<string, IReadOnlyList<PairLevel>> Cache = new();
 
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "levels", Folder);
+    public static string DefaultFolder => LevelFiles.FolderOf(Folder);
 
-    public static IReadOnlyList<PairLevel> LoadFolder(string folder = null)
-    {
-        folder ??= DefaultFolder;
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(folder, out var known)) return known;
-            if (!Directory.Exists(folder)) throw new PairLevelException(folder, 0, "no level folder");
-            var files = Directory.GetFiles(folder, "*.txt").OrderBy(Path.GetFileName, StringComparer.Ordinal).ToList();
-            if (files.Count == 0) throw new PairLevelException(folder, 0, "no level files");
-            var levels = files.Select(f => Parse(File.ReadAllText(f), Folder + "/" + Path.GetFileName(f))).ToList();
-            Cache[folder] = levels;
-            return levels;
-        }
-    }
+    public static IReadOnlyList<PairLevel> LoadFolder(string folder = null) =>
+        LevelFiles.LoadFolder(folder ?? DefaultFolder, Parse);
 
     public static PairLevel Parse(string text, string source)
     {
         var level = new PairLevel { Source = source };
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        foreach (var (lineNo, line, parts) in LevelFiles.Statements(text))
         {
-            int lineNo = i + 1;
-            string line = lines[i].Trim();
-            if (line.Length == 0 || line.StartsWith(';')) continue;
-            var parts = line.Split((char[])null, StringSplitOptions.RemoveEmptyEntries);
             switch (parts[0])
             {
                 case "title":
                     level.Title = line.Substring(5).Trim();
                     break;
                 case "pair":
-                    if (parts.Length != 7) throw new PairLevelException(source, lineNo, "a pair line is: pair SHAPE #RRGGBB X Z X Z");
-                    if (!PairPictures.Known(parts[1])) throw new PairLevelException(source, lineNo, $"unknown picture '{parts[1]}'");
-                    if (!TryColour(parts[2], out var colour)) throw new PairLevelException(source, lineNo, $"'{parts[2]}' is not a colour #RRGGBB");
+                    if (parts.Length != 7) throw new LevelFormatException(source, lineNo, "a pair line is: pair SHAPE #RRGGBB X Z X Z");
+                    if (!PairPictures.Known(parts[1])) throw new LevelFormatException(source, lineNo, $"unknown picture '{parts[1]}'");
+                    if (!LevelFiles.TryColour(parts[2], out var colour)) throw new LevelFormatException(source, lineNo, $"'{parts[2]}' is not a colour #RRGGBB");
                     var n = new float[4];
                     for (int k = 0; k < 4; k++)
                         if (!float.TryParse(parts[3 + k], NumberStyles.Float, CultureInfo.InvariantCulture, out n[k]) || !float.IsFinite(n[k]))
-                            throw new PairLevelException(source, lineNo, $"'{parts[3 + k]}' is not a number");
+                            throw new LevelFormatException(source, lineNo, $"'{parts[3 + k]}' is not a number");
                     var a = new Vector3(n[0], 0f, n[1]);
                     var b = new Vector3(n[2], 0f, n[3]);
                     foreach (var p in new[] { a, b })
                         if (MathF.Abs(p.x) > BoardHalfX || MathF.Abs(p.z) > BoardHalfZ)
-                            throw new PairLevelException(source, lineNo, $"a half at ({p.x}, {p.z}) is off the board");
+                            throw new LevelFormatException(source, lineNo, $"a half at ({p.x}, {p.z}) is off the board");
                     var standing = level.Pairs.SelectMany(q => new[] { q.Left, q.Right }).ToList();
                     if (Overlap(a, b) || standing.Any(o => Overlap(o, a) || Overlap(o, b)))
-                        throw new PairLevelException(source, lineNo, "two halves stand on top of each other");
+                        throw new LevelFormatException(source, lineNo, "two halves stand on top of each other");
                     level.Pairs.Add(new PairSpec(parts[1], colour, a, b, lineNo));
                     break;
                 default:
-                    throw new PairLevelException(source, lineNo, $"unknown key '{parts[0]}'");
+                    throw new LevelFormatException(source, lineNo, $"unknown key '{parts[0]}'");
             }
         }
-        if (level.Pairs.Count == 0) throw new PairLevelException(source, lines.Length, "a level needs at least one pair");
+        if (level.Pairs.Count == 0) throw new LevelFormatException(source, LevelFiles.LastLine(text), "a level needs at least one pair");
         return level;
     }
 
-    private static bool TryColour(string text, out Color colour)
-    {
-        colour = Color.white;
-        if (text.Length != 7 || text[0] != '#' || !int.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int rgb)) return false;
-        colour = new Color(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
-        return true;
-    }
 }

@@ -94,7 +94,7 @@ public class DragXY : MonoBehaviour
     public float mZcoord;
     public float posZ;
     public Vector3 localPos;
-    public new Rigidbody rigidbody;
+    public Rigidbody rigidbody;
 
     protected override void Start()
     {
