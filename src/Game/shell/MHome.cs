@@ -26,7 +26,7 @@ public class MHome : MonoBehaviour
             SceneManager.LoadScene(sceneToLoad);
             controller.SetOpenMode();
             string modeName = controller.NameModeCurrent(sceneToLoad);
-            AppServicesApp.CheckAndFixDependenciesAsync().ContinueWith(_ => AppAnalytics.LogEvent("Open" + modeName));
+            AppServicesWork.Track(AppServicesApp.CheckAndFixDependenciesAsync().ContinueWith(_ => AppAnalytics.LogEvent("Open" + modeName)));
             controller.StartCountingTimeWithModeGame(modeName);
             return;
         }

@@ -120,6 +120,7 @@ public sealed class ForceUpdateTests : IDisposable
     {
         using var run = Start(min, target);
         WaitFetched(run);
+        run.WaitQuiet();
         run.Frames(10);
         Assert.Null(Popup());
     }
@@ -131,7 +132,8 @@ public sealed class ForceUpdateTests : IDisposable
         var answers = new List<bool>();
         FirebaseRemoteConfig.Instance.fetch(ok => { lock (answers) answers.Add(ok); });
         run.WaitFor(() => { lock (answers) return answers.Count == 1; }, "the failed fetch");
-        run.Frames(30);
+        run.WaitQuiet();
+        run.Frames(10);
         Assert.Equal(new[] { false }, answers);
         Assert.DoesNotContain("config version = ", run.LogText);
         Assert.Null(FirebaseRemoteConfig.Instance.MinVersion);

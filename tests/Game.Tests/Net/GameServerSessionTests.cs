@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using PSDK;
 using Squishbox.Engine;
@@ -29,6 +30,7 @@ public sealed class GameServerSessionTests : IDisposable
     public void FirstConnectionCarriesNoCodeAndTheNextOneTheCodeTheServerGave()
     {
         server.NextCode(57);
+        var zoneBefore = DateTimeOffset.Now.Offset.Hours.ToString(CultureInfo.InvariantCulture);
         using (var run = Start())
         {
             WaitOnline(run);
@@ -39,7 +41,7 @@ public sealed class GameServerSessionTests : IDisposable
         Assert.Equal("-1", first.Query["code"]);
         Assert.Equal(Application.version, first.Query["version"]);
         Assert.Equal("android", first.Query["platform"]);
-        Assert.Equal(TimeZoneInfo.Local.GetUtcOffset(DateTime.Now).Hours.ToString(), first.Query["timezone"]);
+        Assert.Contains(first.Query["timezone"], new[] { zoneBefore, DateTimeOffset.Now.Offset.Hours.ToString(CultureInfo.InvariantCulture) });
         Assert.Equal(Application.systemLanguage.ToString(), first.Query["language"]);
         Assert.False(first.Query.ContainsKey("session"));
         Assert.Contains("\"psdk_key_code\"", File.ReadAllText(Path.Combine(data.Path, PlayerPrefs.FileName)));
@@ -83,9 +85,15 @@ public sealed class GameServerSessionTests : IDisposable
         Assert.Equal("57", server.Connections()[^1].Query["code"]);
     }
 
+    // Readings of the local clock, before and after, as a change of the zone's offset may fall between.
+    private static long UtcMillis() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    private static long OffsetMillis() => (long)DateTimeOffset.Now.Offset.TotalMilliseconds;
+
     [Fact]
     public void InitSessionCarriesEveryFieldOfItsTableInOrder()
     {
+        long fromUtc = UtcMillis(), fromOffset = OffsetMillis();
         using var run = Start();
         WaitOnline(run);
         var body = server.Events(CoreEvents.CS_INIT_SESSION).First().Body;
@@ -107,9 +115,9 @@ public sealed class GameServerSessionTests : IDisposable
         Assert.Equal(Screen.width, body.GetProperty("screenWidth").GetInt32());
         Assert.Equal(Screen.height, body.GetProperty("screenHeight").GetInt32());
         Assert.True(body.GetProperty("systemMemorySize").GetInt32() > 0);
-        // Local wall-clock milliseconds: within a minute of now read the same way.
-        long local = (long)(DateTime.Now - new DateTime(1970, 1, 1)).TotalMilliseconds;
-        Assert.InRange(body.GetProperty("clientTime").GetInt64(), local - 60_000, local + 1000);
+        // Local wall-clock milliseconds: UTC milliseconds of the run moved by the zone's offset of the moment.
+        long clientTime = body.GetProperty("clientTime").GetInt64(), toUtc = UtcMillis();
+        Assert.Contains(new[] { fromOffset, OffsetMillis() }, offset => clientTime - offset >= fromUtc - 1000 && clientTime - offset <= toUtc + 1000);
     }
 
     [Fact]
@@ -247,7 +255,14 @@ public sealed class GameServerSessionTests : IDisposable
         // The server closes the connection right after its order: the order still counts.
         server.Push(CoreEvents.SC_FORCE_CLOSE, "{}");
         server.Kick();
-        Thread.Sleep(500); // no frame runs: the loss is noticed before the main thread sees the order
+        // No frame runs until the connection has noticed the loss: the main thread has not seen the order yet.
+        var limit = DateTime.UtcNow + NetRun.Limit;
+        while (NetManager.Instance.manager.Connected || !run.LogText.Contains("Log: Game server connection closed"))
+        {
+            Assert.True(DateTime.UtcNow < limit, "the connection never noticed the kick");
+            Thread.Sleep(5);
+        }
+        Assert.False(Application.QuitRequested);
         run.WaitFor(() => Application.QuitRequested, "the quit request");
 
         run.Quit();

@@ -1,12 +1,14 @@
 using Squishbox.Engine;
+using Squishbox.Game.Platform.AppServices;
 using Squishbox.Game.Tests.Sdk;
+using TMNet;
 
 namespace Squishbox.Game.Tests.Net;
 
 /// <summary>
 /// One headless run of the game with the given settings over the defaults (collector addresses where
 /// nothing listens unless given). Network answers come in real time, so waits run frames until a
-/// condition holds or a real-time limit passes.
+/// condition holds; the real-time limit only ends a wait that would never end.
 /// </summary>
 public sealed class NetRun : IDisposable
 {
@@ -50,15 +52,15 @@ public sealed class NetRun : IDisposable
         }
     }
 
-    /// <summary>Runs frames for a real-time while (for things that must not happen).</summary>
-    public void RunFor(TimeSpan span)
+    /// <summary>
+    /// Runs at least one frame, then frames until the app-services stand-ins have nothing under way and
+    /// the main thread has run everything handed to it: what has not happened by then will not happen
+    /// without a new cause. The count is read before the inbox, so a result between the two is seen.
+    /// </summary>
+    public void WaitQuiet()
     {
-        var end = DateTime.UtcNow + span;
-        while (DateTime.UtcNow < end)
-        {
-            Run.Frames(1);
-            Thread.Sleep(5);
-        }
+        Run.Frames(1);
+        WaitFor(() => AppServicesWork.Pending == 0 && MainThreadInbox.Count == 0, "the app services to finish their work");
     }
 
     private static string Tail(string text) => text.Length <= 6000 ? text : text[^6000..];

@@ -38,7 +38,7 @@ public sealed class PushMessageTests : IDisposable
         Assert.Equal(DependencyStatus.Available, FirebaseInitialize.Instance.dependencyStatus);
 
         Messaging.Deliver(new PushMessage { MessageId = "while-offline" });
-        run.RunFor(TimeSpan.FromMilliseconds(200));
+        run.WaitQuiet();
         Assert.Contains("Log: New message: id=while-offline, ", run.LogText);
         Assert.Null(AccountManager.Instance.FcmToken);
 
@@ -83,8 +83,8 @@ public sealed class PushMessageTests : IDisposable
         using var run = new NetRun(data.Path, new Dictionary<string, object>(NetRun.Settings(null)) { ["appServices.dependencyStatus"] = "UnavailableMissing" });
         var first = new GameObject("services").AddComponent<FirebaseInitialize>();
         var second = new GameObject("copy").AddComponent<FirebaseInitialize>();
-        run.WaitFor(() => run.LogText.Contains("Could not resolve all Firebase dependencies: UnavailableMissing"), "the dependency error");
-        run.RunFor(TimeSpan.FromMilliseconds(200));
+        run.WaitQuiet();
+        Assert.Contains("Error: Could not resolve all Firebase dependencies: UnavailableMissing", run.LogText);
         Assert.False(Notification.IsInitialized);
         Assert.Null(Notification.Token);
         Assert.True(second == null, "the second bootstrap should have destroyed itself");

@@ -51,10 +51,10 @@ public sealed class PushTopicTests : IDisposable
         {
             Notification.Initialize(SystemLanguage.Portuguese, Utc(1));
             WaitLines(failing, 4);
-            failing.RunFor(TimeSpan.FromMilliseconds(300));
+            failing.WaitQuiet();
             var lines = TopicLines().Skip(2).ToList();
             Assert.Equal(new[] { ("unsubscribe", "all-pt", "ok"), ("unsubscribe", "all-pt-3", "fail") }, lines.OrderBy(l => l.topic));
-            failing.WaitFor(() => failing.LogText.Contains("Error: UnsubscribeAsync encounted an errorError.ServiceUnavailable: "), "the failure's log line");
+            Assert.Contains("Error: UnsubscribeAsync encounted an errorError.ServiceUnavailable: ", failing.LogText);
             Assert.DoesNotContain("Unsubscribe Ok", failing.LogText);
             Assert.Equal("pt", Notification.SubscribedLanguageCode);
             Assert.Equal(-3, Notification.SubscribedTimeZoneHours);
@@ -65,10 +65,11 @@ public sealed class PushTopicTests : IDisposable
         {
             Notification.Initialize(SystemLanguage.Portuguese, Utc(1));
             WaitLines(moving, 8);
+            moving.WaitQuiet();
             var lines = TopicLines().Skip(4).ToList();
             Assert.Equal(new[] { ("unsubscribe", "all-pt", "ok"), ("unsubscribe", "all-pt-3", "ok") }, lines.Take(2).OrderBy(l => l.topic));
             Assert.Equal(new[] { ("subscribe", "all-pt", "ok"), ("subscribe", "all-pt1", "ok") }, lines.Skip(2).OrderBy(l => l.topic));
-            moving.WaitFor(() => moving.LogText.Contains("Log: Unsubscribe Ok"), "the move's log line");
+            Assert.Contains("Log: Unsubscribe Ok", moving.LogText);
             Assert.Equal("pt", Notification.SubscribedLanguageCode);
             Assert.Equal(1, Notification.SubscribedTimeZoneHours);
         }
@@ -81,7 +82,7 @@ public sealed class PushTopicTests : IDisposable
         Notification.Initialize(SystemLanguage.Dutch, Utc(7));
         Notification.Initialize(SystemLanguage.French, Utc(2));
         WaitLines(run, 2);
-        run.RunFor(TimeSpan.FromMilliseconds(200));
+        run.WaitQuiet();
         Assert.Equal(new[] { ("subscribe", "all-en", "ok"), ("subscribe", "all-en7", "ok") }, TopicLines().OrderBy(l => l.topic));
         Assert.Contains("Log: Initialize Notification: languageCode = en, timeZoneHours = 7, SubscribedLanguageCode = , SubscribedTimeZoneHours = -2147483648", run.LogText);
     }
@@ -107,6 +108,20 @@ public sealed class PushTopicTests : IDisposable
     {
         Assert.Equal(hours, Notification.WholeHours(Utc(offset)));
         Assert.Equal(topic, Notification.ZoneTopic("en", hours));
+    }
+
+    [Fact]
+    public void TrackedWorkLeavesTheCountHoweverItEnds()
+    {
+        // Work left by earlier tests ends on its own; nothing here starts more.
+        Assert.True(SpinWait.SpinUntil(() => AppServicesWork.Pending == 0, NetRun.Limit), "earlier work never ended");
+        var sources = new[] { new TaskCompletionSource(), new TaskCompletionSource(), new TaskCompletionSource() };
+        foreach (var source in sources) AppServicesWork.Track(source.Task);
+        Assert.Equal(3, AppServicesWork.Pending);
+        sources[0].SetResult();
+        sources[1].SetException(new MessagingException(MessagingError.Unknown, "gone"));
+        sources[2].SetCanceled();
+        Assert.Equal(0, AppServicesWork.Pending);
     }
 
     [Fact]

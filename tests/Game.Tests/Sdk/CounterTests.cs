@@ -46,8 +46,8 @@ public sealed class CounterTests : IDisposable
     {
         var days = new List<long>();
         var localDates = new List<string>();
-        // Calendar days by a clock that stands at noon: no midnight falls during the test.
-        var noon = DateTime.Today.AddHours(12);
+        // Calendar days by a clock that stands at noon of a fixed day: no midnight falls mid-test, and the real date never matters.
+        var noon = new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
         FTime.LocalNow = () => noon;
         try
         {

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Squishbox.Desktop;
 using Squishbox.Engine;
+using Squishbox.Game.Tests.Desktop;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Toys;
@@ -24,13 +25,7 @@ public class BreakingToysScriptRunTests : IDisposable
         var dump = Path.Combine(_dir, $"dump{scene}.json");
         var options = HostOptions.Parse(new[] { "--headless", "--data-dir", Path.Combine(_dir, "data" + scene), "--scene", scene.ToString(CultureInfo.InvariantCulture),
             "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--script", scriptFile, "--dump", dump });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
+        HeadlessGame.ForgetEarlierRuns();
         try { GameHost.Create(new HeadlessBackend(), options).Run(); }
         finally { Debug.EchoToConsole = false; PlayerLoop.ResetWorld(); }
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Squishbox.Desktop;
 using Squishbox.Engine;
+using Squishbox.Game.Tests.Desktop;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Toys;
@@ -27,13 +28,7 @@ public class LittleToysScriptRunTests : IDisposable
             "--headless", "--data-dir", data, "--scene", scene.ToString(CultureInfo.InvariantCulture),
             "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "11", "--script", scriptFile, "--dump", dump, "--settings", settings,
         });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
+        HeadlessGame.ForgetEarlierRuns();
         var log = new List<string>();
         Action<string, string, LogType> record = (m, _, _) => { lock (log) log.Add(m); };
         Debug.logMessageReceived += record;

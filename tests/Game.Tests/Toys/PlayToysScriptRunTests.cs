@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Squishbox.Desktop;
 using Squishbox.Engine;
+using Squishbox.Game.Tests.Desktop;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Toys;
@@ -19,13 +20,7 @@ public class PlayToysScriptRunTests : IDisposable
         var dump = Path.Combine(_dir, $"dump{scene}.json");
         var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", scene.ToString(), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "7", "--script", scriptFile, "--dump", dump });
-        LoadHooks.Reset();
-        ZL.Serializable<MainMenu.Data>.ForgetForTests();
-        ZL.Serializable<ZL.Audio.Data>.ForgetForTests();
-        ZL.Serializable<ZL.PlayerPrefs>.ForgetForTests();
-        ZL.ScriptableSingleton<ZL.Device>.ResetForTests();
-        ZL.Audio.ResetForTests();
-        ZL.Audio.ForgetSourcesForTests();
+        HeadlessGame.ForgetEarlierRuns();
         Action<string, string, LogType> record = (m, _, t) => { lock (log) log.Add(t + " " + m); };
         Debug.logMessageReceived += record;
         try

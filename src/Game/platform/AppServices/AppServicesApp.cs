@@ -15,10 +15,10 @@ public static class AppServicesApp
     {
         var text = AppSettings.Current.GetString("appServices.dependencyStatus", nameof(DependencyStatus.Available));
         var status = Enum.TryParse<DependencyStatus>(text, ignoreCase: true, out var parsed) ? parsed : DependencyStatus.UnavailableOther;
-        return Task.Run(async () =>
+        return AppServicesWork.Track(Task.Run(async () =>
         {
             await Task.Delay(10).ConfigureAwait(false);
             return status;
-        });
+        }));
     }
 }

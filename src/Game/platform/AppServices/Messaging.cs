@@ -60,12 +60,12 @@ public static class Messaging
         {
             lock (Gate) tokenReceived += value;
             var folder = Application.persistentDataPath;
-            Task.Run(async () =>
+            AppServicesWork.Track(Task.Run(async () =>
             {
                 await Task.Delay(20).ConfigureAwait(false);
                 var token = LoadOrCreateToken(folder);
                 if (token != null) value?.Invoke(null, new TokenReceivedEventArgs(token));
-            });
+            }));
         }
         remove { lock (Gate) tokenReceived -= value; }
     }
@@ -80,12 +80,12 @@ public static class Messaging
 
     /// <summary>A push message arrives (tests and the developer's tools).</summary>
     public static void Deliver(PushMessage message) =>
-        Task.Run(() => MessageReceived?.Invoke(null, new MessageReceivedEventArgs(message)));
+        AppServicesWork.Track(Task.Run(() => MessageReceived?.Invoke(null, new MessageReceivedEventArgs(message))));
 
     private static Task TopicTask(string operation, string topic)
     {
         var outcome = string.IsNullOrEmpty(topic) ? TaskOutcome.Fail : Outcomes.Topic(operation, topic);
-        return Outcomes.Run(outcome,
+        return AppServicesWork.Track(Outcomes.Run(outcome,
             () => new AggregateException(new MessagingException(
                 string.IsNullOrEmpty(topic) ? MessagingError.InvalidTopicName : MessagingError.ServiceUnavailable,
                 $"{operation} {topic}: service unavailable")),
@@ -97,7 +97,7 @@ public static class Messaging
                     w.WriteString("outcome", t.IsCanceled ? "cancel" : t.IsFaulted ? "fail" : "ok");
                 });
                 return t;
-            }, TaskScheduler.Default).Unwrap();
+            }, TaskScheduler.Default).Unwrap());
     }
 
     private static string LoadOrCreateToken(string folder)

@@ -28,6 +28,7 @@ internal static class Outcomes
     public static Task Run(TaskOutcome outcome, Func<Exception> error, Action onSuccess = null)
     {
         var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        AppServicesWork.Track(source.Task);
         Task.Run(async () =>
         {
             await Task.Delay(10).ConfigureAwait(false);

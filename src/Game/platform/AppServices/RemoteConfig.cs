@@ -43,7 +43,7 @@ public static class RemoteConfig
         });
     }
 
-    public static Task<bool> ActivateAsync() => Task.Run(() =>
+    public static Task<bool> ActivateAsync() => AppServicesWork.Track(Task.Run(() =>
     {
         lock (Gate)
         {
@@ -51,7 +51,7 @@ public static class RemoteConfig
             active = new Dictionary<string, string>(fetched);
             return changed;
         }
-    });
+    }));
 
     public static ConfigValue GetValue(string key)
     {

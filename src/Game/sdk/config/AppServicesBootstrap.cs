@@ -38,13 +38,13 @@ public abstract class AppServicesBootstrap<T> : MonoBehaviour where T : AppServi
             return;
         }
         DontDestroyOnLoad(gameObject);
-        AppServicesApp.CheckAndFixDependenciesAsync().ContinueWith(task => MainThreadInbox.Post(() =>
+        AppServicesWork.Track(AppServicesApp.CheckAndFixDependenciesAsync().ContinueWith(task => MainThreadInbox.Post(() =>
         {
             if (this == null) return;
             dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
             if (dependencyStatus == DependencyStatus.Available) InitializeFirebase();
             else Debug.LogError("Could not resolve all Firebase dependencies: " + dependencyStatus);
-        }), TaskScheduler.Default);
+        }), TaskScheduler.Default));
     }
 
     public void InitializeFirebase()

@@ -34,7 +34,7 @@ public class FirebaseRemoteConfig
 
     public void fetch(Action<bool> completionHandler)
     {
-        RemoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(task =>
+        AppServicesWork.Track(RemoteConfig.FetchAsync(TimeSpan.Zero).ContinueWith(task =>
         {
             if (task.IsCanceled || task.IsFaulted)
             {
@@ -43,7 +43,7 @@ public class FirebaseRemoteConfig
                 return;
             }
             // The values are read once the fetched ones are active, so they are this fetch's.
-            RemoteConfig.ActivateAsync().ContinueWith(_ =>
+            AppServicesWork.Track(RemoteConfig.ActivateAsync().ContinueWith(_ =>
             {
                 configVersion = RemoteConfig.GetValue(KeyVersion).StringValue;
                 minVersion = RemoteConfig.GetValue(KeyMinVersion).StringValue;
@@ -60,8 +60,8 @@ public class FirebaseRemoteConfig
                     try { handler(); }
                     catch (Exception e) { Debug.LogException(e); }
                 }
-            }, TaskScheduler.Default);
-        }, TaskScheduler.Default);
+            }, TaskScheduler.Default));
+        }, TaskScheduler.Default));
     }
 
     internal static void ResetForNewRun()

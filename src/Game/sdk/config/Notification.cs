@@ -193,7 +193,7 @@ public static partial class PSDK
 
         /// <summary>Runs the continuation on the main thread once the task has ended.</summary>
         private static void OnMainThread(Task task, Action<Task> continuation) =>
-            task.ContinueWith(t => MainThreadInbox.Post(() => continuation(t)), TaskScheduler.Default);
+            AppServicesWork.Track(task.ContinueWith(t => MainThreadInbox.Post(() => continuation(t)), TaskScheduler.Default));
 
         /// <summary>A fresh run in the same process (tests).</summary>
         internal static void ResetForNewRun()
