@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Squishbox.Desktop;
 using Squishbox.Engine;
 using Squishbox.Game.Tests.Desktop;
 using Xunit;
@@ -23,11 +22,8 @@ public class BreakingToysScriptRunTests : IDisposable
         // A fresh data folder: the consent form holds the clock until it is answered.
         File.WriteAllText(scriptFile, "0.10 down @ConsentAccept\n0.13 up @ConsentAccept\n" + script);
         var dump = Path.Combine(_dir, $"dump{scene}.json");
-        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", Path.Combine(_dir, "data" + scene), "--scene", scene.ToString(CultureInfo.InvariantCulture),
-            "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--script", scriptFile, "--dump", dump });
-        HeadlessGame.ForgetEarlierRuns();
-        try { GameHost.Create(new HeadlessBackend(), options).Run(); }
-        finally { Debug.EchoToConsole = false; PlayerLoop.ResetWorld(); }
+        HeadlessGame.Run("--data-dir", Path.Combine(_dir, "data" + scene), "--scene", scene.ToString(CultureInfo.InvariantCulture),
+            "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "7", "--script", scriptFile, "--dump", dump);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
         return doc.RootElement.GetProperty("objects").Clone();

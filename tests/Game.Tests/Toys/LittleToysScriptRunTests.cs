@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Squishbox.Desktop;
 using Squishbox.Engine;
 using Squishbox.Game.Tests.Desktop;
 using Xunit;
@@ -23,24 +22,9 @@ public class LittleToysScriptRunTests : IDisposable
         var settings = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settings, "{\"ads\":{\"instant\":true,\"consentRequired\":false,\"loadSeconds\":0}}");
         var dump = Path.Combine(_dir, $"dump{scene}.json");
-        var options = HostOptions.Parse(new[]
-        {
-            "--headless", "--data-dir", data, "--scene", scene.ToString(CultureInfo.InvariantCulture),
-            "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "11", "--script", scriptFile, "--dump", dump, "--settings", settings,
-        });
-        HeadlessGame.ForgetEarlierRuns();
-        var log = new List<string>();
-        Action<string, string, LogType> record = (m, _, _) => { lock (log) log.Add(m); };
-        Debug.logMessageReceived += record;
-        try
-        {
-            GameHost.Create(new HeadlessBackend(), options).Run();
-        }
-        finally
-        {
-            Debug.logMessageReceived -= record;
-            Debug.EchoToConsole = false;
-        }
+        var log = HeadlessGame.Run("--data-dir", data, "--scene", scene.ToString(CultureInfo.InvariantCulture),
+            "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "11", "--script", scriptFile, "--dump", dump, "--settings", settings)
+            .Log.Select(l => l.message).ToList();
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(scene, doc.RootElement.GetProperty("scene").GetProperty("buildIndex").GetInt32());
         var list = doc.RootElement.GetProperty("objects").EnumerateArray()

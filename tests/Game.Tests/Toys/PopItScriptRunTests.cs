@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Squishbox.Desktop;
 using Squishbox.Engine;
+using Squishbox.Game.Tests.Desktop;
 using Xunit;
 
 namespace Squishbox.Game.Tests.Toys;
@@ -34,20 +34,8 @@ public class PopItScriptRunTests : IDisposable
         // Ads that finish at once: the interstitial of the continue press does not hold the clock.
         var settings = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settings, "{\"ads\":{\"instant\":true}}");
-        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", _dir, "--scene", "2", "--seconds", "8", "--seed", "7", "--script", scriptFile, "--dump", dump, "--settings", settings });
-        Squishbox.Game.Tests.Desktop.HeadlessGame.ForgetEarlierRuns();
-        var log = new List<string>();
-        Action<string, string, LogType> record = (m, _, _) => { lock (log) log.Add(m); };
-        Debug.logMessageReceived += record;
-        try
-        {
-            GameHost.Create(new HeadlessBackend(), options).Run();
-        }
-        finally
-        {
-            Debug.logMessageReceived -= record;
-            Debug.EchoToConsole = false;
-        }
+        var log = HeadlessGame.Run("--data-dir", _dir, "--scene", "2", "--seconds", "8", "--seed", "7", "--script", scriptFile, "--dump", dump, "--settings", settings)
+            .Log.Select(l => l.message).ToList();
 
         Assert.DoesNotContain(log, l => l.Contains("line skipped") && l.Contains("Bubble"));
         Assert.Contains("Show interstitial", log);          // the continue button showed and was clicked
