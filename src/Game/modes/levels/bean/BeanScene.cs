@@ -42,9 +42,9 @@ public static class BeanScene
 
         var canvas = ToySceneKit.Canvas("Squeeze Bean");
         bean.continueBtn = ToySceneKit.ContinueButton(canvas, bean.OnClick_ContinueBtn);
-        var hint = UiKit.Label(canvas, "Hint", "Hold the bean to squeeze it", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        // Ink reads on the pale pink sky; white did not.
+        var hint = UiKit.Label(canvas, "Hint", "Hold the bean to squeeze it", 46, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 80));
-        hint.gameObject.AddComponent<Outline>().effectColor = new Color(0.45f, 0.3f, 0.55f, 0.45f);
     }
 
     private static Mesh _mesh;

@@ -49,9 +49,9 @@ public static class FidgetCubeScene
         Face(cube.transform, "Stone", Quaternion.Euler(0f, 180f, 0f), f => Stone(f));
 
         var canvas = ToySceneKit.Canvas("Fidget Cube");
-        var hint = UiKit.Label(canvas, "Hint", "Swipe around the cube to turn it", 46, Color.white, TextAnchor.MiddleCenter, FontStyle.Bold);
+        // Ink reads on the pale lilac sky; white did not.
+        var hint = UiKit.Label(canvas, "Hint", "Swipe around the cube to turn it", 46, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 80));
-        hint.gameObject.AddComponent<Outline>().effectColor = new Color(0.45f, 0.3f, 0.55f, 0.45f);
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn, ToySceneKit.BannerClearance + 230f);
     }
 

@@ -39,7 +39,7 @@ public static class FoamCuttingScene
         controller.adisrc.playOnAwake = false;
         controller.adisrc.clip = KnockSounds.Slice();
         Conveyor();
-        ToySceneKit.Board(new Bounds(new Vector3(0.6f, -4f, 0f), new Vector3(4.2f, 3.4f, 1.6f)));
+        ToySceneKit.Board(new Bounds(new Vector3(0.6f, -3.6f, 0f), new Vector3(4.2f, 4.2f, 1.6f)));
 
         var canvas = ToySceneKit.Canvas("Foam Cut");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn);
