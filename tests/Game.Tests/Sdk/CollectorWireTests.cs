@@ -136,12 +136,12 @@ public sealed class CollectorWireTests : IDisposable
         long firstFrom = Now();
         DWHLog.Log.AdsLog(AdType.Interstitial, "first");
         long firstTo = Now();
-        Thread.Sleep(40);
+        WaitPast(firstTo);
         long secondFrom = Now();
         DWHLog.Log.AdsLog(AdType.Interstitial, "second");
         long secondTo = Now();
-        // The records are built well after the calls: a build-time stamp would stand out.
-        Thread.Sleep(300);
+        // The records are built after the calls' windows: a build-time stamp would fall outside them.
+        WaitPast(secondTo);
 
         var ads = run.UntilPosts(backend, p => p.Path == "/ads-log", 2).Select(p => p.Wire).ToList();
         var first = ads.Single(a => a.Text("adWhere") == "first");
@@ -190,4 +190,8 @@ public sealed class CollectorWireTests : IDisposable
     }
 
     private static long Now() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    /// <summary>Until the wall clock has passed the given millisecond.</summary>
+    private static void WaitPast(long millis) =>
+        Assert.True(SpinWait.SpinUntil(() => Now() > millis, TimeSpan.FromSeconds(5)), "the clock did not move");
 }
