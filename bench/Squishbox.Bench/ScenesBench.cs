@@ -29,6 +29,7 @@ public static class ScenesBench
     public static int Run(string[] args)
     {
         if (args.Contains("--bare-coldstart")) return BareColdStart();
+        if (args.Contains("--inspector") || args.Contains("--inspector-child")) return InspectorBench.Run(args);
         var why = RaylibBackend.WhyNoWindow();
         if (why != null)
         {
@@ -145,7 +146,7 @@ public static class ScenesBench
     }
 
     /// <summary>A scripted hand: a drag across the middle of the window, then two taps, over and over.</summary>
-    private static void Hand(int frame)
+    internal static void Hand(int frame)
     {
         int step = frame % 40;
         float w = Screen.width, h = Screen.height;
@@ -222,7 +223,7 @@ public static class ScenesBench
 
     private static double Median(List<double> v) => v.Count == 0 ? double.NaN : v.OrderBy(x => x).ElementAt(v.Count / 2);
 
-    private static string Spawn(string dll, params string[] args)
+    internal static string Spawn(string dll, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(dll);
