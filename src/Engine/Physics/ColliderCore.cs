@@ -21,6 +21,8 @@ internal sealed class ColliderCore
     internal RigidBodyShape shape;
     internal bool inWorld;
     internal (bool known, int stamp, bool value) wantsStay, wantsTriggerStay;
+    internal int stayAskedStep;
+    internal bool stayThisStep;
 
     internal ColliderCore(Behaviour component, bool is2D, Func<Vector3, RigidBodyShape> buildShape,
         Func<Vector3> center, Func<Quaternion> shapeRotation = null)

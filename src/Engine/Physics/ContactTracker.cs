@@ -31,6 +31,7 @@ internal static class ContactTracker
     private static readonly Dictionary<(ColliderCore, ColliderCore), Pair> Pairs = new();
     private static readonly Dictionary<ArbiterKey, Pair> ByKey = new();
     private static readonly List<Pair> Scratch = new();
+    private static readonly List<Pair> Entered = new();
 
     private static void OnBegin(Arbiter arb)
     {
@@ -63,6 +64,7 @@ internal static class ContactTracker
                 {
                     pair = new Pair { a = id.Item1, b = id.Item2, enteredNow = true };
                     Pairs[id] = pair;
+                    Entered.Add(pair);
                     var first = PhysicsWorld.Shapes[raw.body1Shape];
                     PhysicsEvents.QueueCollision(ContactPhase.Enter, first, first == a ? b : a, raw.snapshot);
                 }
@@ -81,15 +83,60 @@ internal static class ContactTracker
             Ends.Clear();
         }
 
-        foreach (var pair in Pairs.Values)
+        // Until a class listening to stay has been made, the touching pairs need not be looked at.
+        // Each collider is asked once a step whether it listens, not once for every pair it is in.
+        if (Pairs.Count > 0 && PhysicsTraits.AnyCollisionStay)
         {
-            if (pair.enteredNow) { pair.enteredNow = false; continue; }
-            if (!(pair.a.host?.isActive ?? false) && !(pair.b.host?.isActive ?? false)) continue;
-            if (!PhysicsEvents.WantsCollisionStay(pair.a) && !PhysicsEvents.WantsCollisionStay(pair.b)) continue;
-            if (!PhysicsWorld.World.GetArbiter(pair.keys[0].Key1, pair.keys[0].Key2, out var arb)) continue;
-            var first = arb.Body1 == pair.a.host.jbody ? pair.a : pair.b;
-            PhysicsEvents.QueueCollision(ContactPhase.Stay, first, first == pair.a ? pair.b : pair.a, ContactSnapshot.From(arb));
+            _step++;
+            foreach (var pair in Pairs.Values)
+            {
+                if (pair.enteredNow) continue;
+                if (!WantsStay(pair.a) && !WantsStay(pair.b)) continue;
+                if (!(pair.a.host?.isActive ?? false) && !(pair.b.host?.isActive ?? false)) continue;
+                if (!PhysicsWorld.World.GetArbiter(pair.keys[0].Key1, pair.keys[0].Key2, out var arb)) continue;
+                var first = arb.Body1 == pair.a.host.jbody ? pair.a : pair.b;
+                PhysicsEvents.QueueCollision(ContactPhase.Stay, first, first == pair.a ? pair.b : pair.a, ContactSnapshot.From(arb));
+            }
         }
+        foreach (var pair in Entered) pair.enteredNow = false;
+        Entered.Clear();
+    }
+
+    private static int _step;
+
+    private static bool WantsStay(ColliderCore core)
+    {
+        if (core.stayAskedStep != _step)
+        {
+            core.stayAskedStep = _step;
+            core.stayThisStep = PhysicsEvents.WantsCollisionStay(core);
+        }
+        return core.stayThisStep;
+    }
+
+    /// <summary>
+    /// Pairs a rule set since their contact began now keep apart (an ignored layer or pair): their
+    /// contacts end at once, with an exit to both sides. The library would otherwise keep the contacts
+    /// it already had, and the two would go on resting on each other.
+    /// </summary>
+    internal static void EndIgnoredPairs()
+    {
+        if (!PhysicsWorld.Exists) return;
+        Scratch.Clear();
+        foreach (var pair in Pairs.Values) if (PhysicsWorld.PairIgnored(pair.a, pair.b)) Scratch.Add(pair);
+        if (Scratch.Count == 0) return;
+        var world = PhysicsWorld.World;
+        foreach (var pair in Scratch)
+        {
+            Pairs.Remove((pair.a, pair.b));
+            foreach (var k in pair.keys)
+            {
+                ByKey.Remove(k);
+                if (world.GetArbiter(k.Key1, k.Key2, out var arb)) world.Remove(arb);
+            }
+            PhysicsEvents.QueueCollision(ContactPhase.Exit, pair.a, pair.b, default);
+        }
+        FlushIfIdle();
     }
 
     /// <summary>A collider leaving the world ends its contacts now: exit to both sides.</summary>
@@ -118,6 +165,7 @@ internal static class ContactTracker
         lock (Gate) { Begins.Clear(); Ends.Clear(); }
         Pairs.Clear();
         ByKey.Clear();
+        Entered.Clear();
         TriggerTracker.Reset();
         PhysicsEvents.Reset();
     }

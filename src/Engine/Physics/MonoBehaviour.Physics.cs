@@ -4,6 +4,8 @@ namespace Squishbox.Engine;
 
 public partial class MonoBehaviour
 {
+    public MonoBehaviour() => PhysicsTraits.Made(GetType());
+
     protected virtual void OnCollisionEnter(Collision collision) { }
     protected virtual void OnCollisionStay(Collision collision) { }
     protected virtual void OnCollisionExit(Collision collision) { }
@@ -88,6 +90,38 @@ internal enum MouseEvent { Down, Drag, Up, UpAsButton, Enter, Over, Exit }
 internal static class PhysicsTraits
 {
     private static readonly Dictionary<Type, (bool stay3D, bool stay2D, bool triggerStay3D, bool triggerStay2D)> Cache = new();
+    private static readonly HashSet<Type> MadeTypes = new();
+    private static readonly List<Type> NotLookedAt = new();
+    private static bool _collisionStay;
+
+    /// <summary>A behaviour of this class was made (looked at only when contacts are, so start-up pays nothing).</summary>
+    internal static void Made(Type type)
+    {
+        lock (Cache)
+            if (!_collisionStay && MadeTypes.Add(type)) NotLookedAt.Add(type);
+    }
+
+    /// <summary>
+    /// Whether a class listening to collision stay (3D or 2D) has had a behaviour made in this run;
+    /// until one has, no touching pair needs the per-step stay check. Once true it stays true.
+    /// </summary>
+    internal static bool AnyCollisionStay
+    {
+        get
+        {
+            lock (Cache)
+            {
+                if (_collisionStay || NotLookedAt.Count == 0) return _collisionStay;
+                foreach (var type in NotLookedAt)
+                {
+                    var t = For(type);
+                    if (t.stay3D || t.stay2D) { _collisionStay = true; break; }
+                }
+                NotLookedAt.Clear();
+                return _collisionStay;
+            }
+        }
+    }
 
     internal static (bool stay3D, bool stay2D, bool triggerStay3D, bool triggerStay2D) For(Type type)
     {

@@ -27,6 +27,7 @@ public static class Physics
         if (layer1 is < 0 or >= 32 || layer2 is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer1));
         Set(layer1, layer2, ignore);
         Set(layer2, layer1, ignore);
+        if (ignore) ContactTracker.EndIgnoredPairs();
         static void Set(int a, int b, bool ig)
         {
             if (ig) PhysicsWorld.LayerIgnoreMask[a] |= 1u << b;

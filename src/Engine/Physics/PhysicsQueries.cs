@@ -140,6 +140,7 @@ internal static class PhysicsQueries
         int ia = a.GetInstanceID(), ib = b.GetInstanceID();
         var key = ia < ib ? (ia, ib) : (ib, ia);
         if (ignore) PhysicsWorld.IgnoredPairs.Add(key); else PhysicsWorld.IgnoredPairs.Remove(key);
+        if (ignore) ContactTracker.EndIgnoredPairs();
     }
 
     internal static bool PairIgnored(Behaviour a, Behaviour b)

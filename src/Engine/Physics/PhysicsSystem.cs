@@ -29,6 +29,7 @@ internal sealed class PhysicsSystem : IEngineSystem
         foreach (var cf in PhysicsWorld.ConstantForces) cf.Apply();
         for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
 
+        PhysicsWorld.UpdatePairRules();
         PhysicsWorld.Stepping = true;
         try { world.Step(dt, bodies.Count >= ThreadedFrom); }
         finally { PhysicsWorld.Stepping = false; }

@@ -28,9 +28,38 @@ internal static class PhysicsWorld
         var w = new World
         {
             Gravity = JitterSpace.Direction(Physics.gravity),
-            BroadPhaseFilter = new CollisionRules(),
+            BroadPhaseFilter = Rules,
         };
         return w;
+    }
+
+    private static readonly CollisionRules Rules = new();
+
+    /// <summary>
+    /// The pair rules go to the library only while one of them can refuse a pair (a trigger, a body
+    /// that does not collide, 2D beside 3D, a layer or pair ignored): they are asked for every nearby
+    /// pair in every step, and without them every pair is let through anyway.
+    /// </summary>
+    internal static void UpdatePairRules()
+    {
+        var world = World;
+        if (world.BroadPhaseFilter != null && world.BroadPhaseFilter != Rules) return;
+        world.BroadPhaseFilter = PairRulesMatter() ? Rules : null;
+    }
+
+    private static bool PairRulesMatter()
+    {
+        if (Triggers.Count > 0 || IgnoredPairs.Count > 0) return true;
+        foreach (uint m in LayerIgnoreMask)
+            if (m != 0) return true;
+        bool any2D = false, any3D = false;
+        foreach (var b in Bodies)
+        {
+            if (!b.detectCollisions) return true;
+            if (b.is2D) any2D = true;
+            else any3D = true;
+        }
+        return any2D && any3D;
     }
 
     internal static void EnsureSystems()
@@ -50,8 +79,21 @@ internal static class PhysicsWorld
         }
     }
 
-    internal static ColliderCore CoreOf(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && Shapes.TryGetValue(s.ShapeId, out var c) ? c : null;
+    /// <summary>
+    /// The collider of a shape in the search tree. Asked for every nearby pair each step (on the
+    /// stepping threads too), so the shape's own body is looked at first: mostly one collider, no hashing.
+    /// </summary>
+    internal static ColliderCore CoreOf(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s) return null;
+        if (s.RigidBody?.Tag is PhysicsBody body)
+        {
+            var list = body.colliders;
+            for (int i = 0; i < list.Count; i++)
+                if (ReferenceEquals(list[i].shape, s)) return list[i];
+        }
+        return Shapes.TryGetValue(s.ShapeId, out var c) ? c : null;
+    }
 
     internal static bool LayersCollide(int a, int b) =>
         (LayerIgnoreMask[a & 31] & (1u << (b & 31))) == 0;
