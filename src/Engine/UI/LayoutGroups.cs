@@ -217,9 +217,13 @@ public sealed class ContentSizeFitter : Behaviour
 /// <summary>Runs the layout of every shown canvas, parents before children.</summary>
 public static class UiLayout
 {
+    /// <summary>Runs once a frame after the boxes took their places, before anything is drawn.</summary>
+    public static event Action Arranged;
+
     public static void Run()
     {
         foreach (var canvas in Canvas.ActiveRootCanvases()) Walk(canvas.transform);
+        Arranged?.Invoke();
     }
 
     // Read and used up before the children are walked.

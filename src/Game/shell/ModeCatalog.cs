@@ -7,7 +7,12 @@ namespace Squishbox.Game;
 /// the title on its card, the scene builder, the card's picture and the background loop it wants.
 /// </summary>
 public sealed record ModeEntry(int BuildIndex, string ModeName, string Title, Action<Scene> Build, Func<Texture2D> PaintCard,
-    MusicMood Music = MusicMood.Toys);
+    MusicMood Music = MusicMood.Toys)
+{
+    /// <summary>The card's picture, painted once and then kept in the data folder; null when the mode has none.</summary>
+    public Texture2D CardPicture() =>
+        PaintCard == null ? null : PictureStore.Get("card-" + ModeName, Toys.ToyCards.Width, Toys.ToyCards.Height, PaintCard);
+}
 
 /// <summary>Every mode of this build. A mode that is not in the catalogue has no card and no scene.</summary>
 public static class ModeCatalog

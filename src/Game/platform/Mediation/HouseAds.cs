@@ -53,7 +53,7 @@ public static class HouseAds
                     Title = mode.Title,
                     Tagline = known?.Tagline ?? "New in Squishbox. Tap and play!",
                     Colour = known?.Colour ?? UiKit.CardColours[list.Count % UiKit.CardColours.Length],
-                    Paint = mode.PaintCard,
+                    Paint = mode.CardPicture,
                 });
             }
             return list.Count > 0 ? list : BuiltIn;

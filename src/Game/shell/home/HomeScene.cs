@@ -140,7 +140,7 @@ public static class HomeScene
         var homes = new List<MHome>();
         int i = 0;
         foreach (var mode in ModeCatalog.All)
-            homes.Add(Card(content.gameObject, mode, UiKit.CardColours[i++ % UiKit.CardColours.Length], loading));
+            homes.Add(Card(content.gameObject, mode, UiKit.CardColours[i++ % UiKit.CardColours.Length], loading, view.rectTransform));
         if (homes.Count == 0)
         {
             var soon = UiKit.Label(view.gameObject, "ComingSoon", "New toys are on their way!", 64, UiKit.SoftInk);
@@ -149,7 +149,7 @@ public static class HomeScene
         return homes;
     }
 
-    private static MHome Card(GameObject parent, ModeEntry mode, Color colour, GameObject loading)
+    private static MHome Card(GameObject parent, ModeEntry mode, Color colour, GameObject loading, RectTransform view)
     {
         var button = UiKit.RoundButton(parent, "Card" + mode.ModeName, colour, new Vector2(470, 540), radius: 64f);
         var go = button.gameObject;
@@ -165,9 +165,10 @@ public static class HomeScene
         var frame = UiKit.Panel(go, "PictureFrame", new Color(1f, 1f, 1f, 0.55f), 48f);
         frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(380, 330));
         frame.raycastTarget = false;
-        var picture = mode.PaintCard?.Invoke();
-        if (picture != null)
-            UiKit.Picture(frame.gameObject, "Picture", picture).rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(340, 300));
+        // Thirty-odd cards: each picture is made (or read from the data folder) when its card scrolls near.
+        if (mode.PaintCard != null)
+            LazyPicture.Add(frame.gameObject, "Picture", mode.CardPicture, view).rectTransform
+                .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(340, 300));
 
         var title = UiKit.Label(go, "Title", mode.Title, 64, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(440, 110));

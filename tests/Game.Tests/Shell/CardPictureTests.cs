@@ -1,0 +1,86 @@
+using Squishbox.Engine;
+using Squishbox.Game;
+using Xunit;
+
+namespace Squishbox.Game.Tests.Shell;
+
+public class CardPictureTests : GameTest
+{
+    public CardPictureTests() => PictureStore.Reset();
+
+    public override void Dispose()
+    {
+        PictureStore.Reset();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void Every_card_read_back_from_the_data_folder_is_the_picture_painted_afresh()
+    {
+        GameScenes.Register();
+        var modes = ModeCatalog.All.Where(m => m.PaintCard != null).ToList();
+        Assert.True(modes.Count >= 30);
+        foreach (var mode in modes) mode.CardPicture();
+        Assert.Equal(modes.Count, PictureStore.Painted);
+
+        PictureStore.Reset(); // a later start
+        foreach (var mode in modes)
+        {
+            var kept = mode.CardPicture();
+            var fresh = mode.PaintCard();
+            Assert.True((fresh.width, fresh.height) == (kept.width, kept.height), mode.ModeName);
+            Assert.True(fresh.PixelsNoCopy.AsSpan().SequenceEqual(kept.PixelsNoCopy), $"{mode.ModeName}: the kept card differs from a fresh one");
+        }
+        Assert.Equal(modes.Count, PictureStore.Loaded);
+        Assert.Equal(0, PictureStore.Painted);
+    }
+
+    private readonly List<string> _painted = new();
+
+    private void HomeWithCards(int count)
+    {
+        ModeCatalog.Clear();
+        PlayerPrefs.SetInt("gdpr", 0);
+        for (int i = 2; i < 2 + count; i++)
+        {
+            string name = "Toy" + i;
+            ModeCatalog.Add(new ModeEntry(i, name, "Toy " + i, _ => { }, () =>
+            {
+                _painted.Add(name);
+                return Painter.NewPicture(34, 30, Color.white, out _).Circle(17, 15, 9, Color.red).Finish();
+            }));
+        }
+        BuildSettings.Register(0, "Home", HomeScene.Build);
+        SceneManager.LoadNow(0);
+    }
+
+    private static bool HasPicture(string card) =>
+        GameObject.Find(card).transform.Find("PictureFrame/Picture").GetComponent<Image>() is { enabled: true, sprite: not null };
+
+    [Fact]
+    public void Home_paints_the_cards_in_view_and_the_rest_as_they_scroll_near()
+    {
+        HomeWithCards(30);
+        Assert.Empty(_painted); // nothing before the first layout
+        Step();
+        int first = _painted.Count;
+        Assert.InRange(first, 2, 12);
+        Assert.True(HasPicture("CardToy2"));
+        Assert.False(HasPicture("CardToy31"));
+        Step(3); // one ahead of the view a frame, then nothing more while the list stands still
+        int settled = _painted.Count;
+        Assert.InRange(settled, first, first + 3);
+        Step(10);
+        Assert.Equal(settled, _painted.Count);
+
+        var scroll = GameObject.Find("Cards").GetComponent<ScrollRect>();
+        for (int i = 0; i < 40 && !HasPicture("CardToy31"); i++)
+        {
+            scroll.normalizedPosition = new Vector2(0f, 0f); // the bottom of the list
+            Step();
+        }
+        Assert.True(HasPicture("CardToy31"));
+        Assert.True(_painted.Count < 30, "the middle of the list, jumped over, is not painted");
+        Assert.Equal(_painted.Count, _painted.Distinct().Count());
+    }
+}
