@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 
 namespace Squishbox.Engine;
 
@@ -62,26 +64,82 @@ public static class LoadHooks
         lock (Gate) Ran.Clear();
     }
 
-    // One scan per assembly serves every phase: reading every method's attributes is the costly part of start-up.
+    // One scan per assembly serves every phase.
     private static readonly Dictionary<Assembly, List<(MethodInfo method, RuntimeInitializeLoadType phase)>> Scanned = new();
 
     private static List<(MethodInfo method, RuntimeInitializeLoadType phase)> Scan(Assembly assembly)
     {
         lock (Gate)
             if (Scanned.TryGetValue(assembly, out var known)) return known;
-        const BindingFlags flags = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var hooks = new List<(MethodInfo, RuntimeInitializeLoadType)>();
+        foreach (var method in MarkedMethods(assembly) ?? ReflectedMethods(assembly))
+        {
+            if (method.DeclaringType is { ContainsGenericParameters: true }) continue;
+            var mark = method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>(false);
+            if (mark != null) hooks.Add((method, mark.loadType));
+        }
+        lock (Gate) Scanned[assembly] = hooks;
+        return hooks;
+    }
+
+    /// <summary>
+    /// The methods the assembly's attribute table marks with the hook attribute, read straight from its
+    /// metadata: asking every method of every type for its attributes was the costly part of start-up.
+    /// Null when the metadata cannot be read (then every method is asked).
+    /// </summary>
+    private static unsafe List<MethodInfo> MarkedMethods(Assembly assembly)
+    {
+        try
+        {
+            if (assembly.IsDynamic || !assembly.TryGetRawMetadata(out byte* blob, out int length)) return null;
+            var reader = new MetadataReader(blob, length);
+            var module = assembly.ManifestModule;
+            var found = new List<MethodInfo>();
+            foreach (var handle in reader.CustomAttributes)
+            {
+                var attribute = reader.GetCustomAttribute(handle);
+                if (attribute.Parent.Kind != HandleKind.MethodDefinition || !IsHookAttribute(reader, attribute.Constructor)) continue;
+                if (module.ResolveMethod(MetadataTokens.GetToken(attribute.Parent)) is MethodInfo method) found.Add(method);
+            }
+            return found;
+        }
+        catch (Exception e) when (e is BadImageFormatException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsHookAttribute(MetadataReader reader, EntityHandle constructor)
+    {
+        EntityHandle type;
+        if (constructor.Kind == HandleKind.MemberReference) type = reader.GetMemberReference((MemberReferenceHandle)constructor).Parent;
+        else if (constructor.Kind == HandleKind.MethodDefinition) type = reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType();
+        else return false;
+        StringHandle name, space;
+        if (type.Kind == HandleKind.TypeReference)
+        {
+            var t = reader.GetTypeReference((TypeReferenceHandle)type);
+            (name, space) = (t.Name, t.Namespace);
+        }
+        else if (type.Kind == HandleKind.TypeDefinition)
+        {
+            var t = reader.GetTypeDefinition((TypeDefinitionHandle)type);
+            (name, space) = (t.Name, t.Namespace);
+        }
+        else return false;
+        return reader.StringComparer.Equals(name, nameof(RuntimeInitializeOnLoadMethodAttribute))
+            && reader.StringComparer.Equals(space, typeof(RuntimeInitializeOnLoadMethodAttribute).Namespace!);
+    }
+
+    private static IEnumerable<MethodInfo> ReflectedMethods(Assembly assembly)
+    {
+        const BindingFlags flags = BindingFlags.Static | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var type in LoadableTypes(assembly))
         {
             if (type.ContainsGenericParameters) continue;
             foreach (var method in type.GetMethods(flags))
-            {
-                if (!method.IsDefined(typeof(RuntimeInitializeOnLoadMethodAttribute), false)) continue;
-                hooks.Add((method, method.GetCustomAttribute<RuntimeInitializeOnLoadMethodAttribute>()!.loadType));
-            }
+                if (method.IsDefined(typeof(RuntimeInitializeOnLoadMethodAttribute), false)) yield return method;
         }
-        lock (Gate) Scanned[assembly] = hooks;
-        return hooks;
     }
 
     public static IReadOnlyList<MethodInfo> Find(RuntimeInitializeLoadType phase, IEnumerable<Assembly> assemblies)

@@ -28,8 +28,32 @@ public static class AlphaHooks
     public static void Subsystems() => HookLog.Calls.Add("Alpha.Subsystems");
 }
 
+public static class OuterHooks
+{
+    public static class Inner
+    {
+        [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSplashScreen)]
+        private static void Nested() => HookLog.Calls.Add("Inner.Nested");
+    }
+}
+
+public static class GenericHooks<T>
+{
+    [RuntimeInitializeOnLoadMethod(RuntimeInitializeLoadType.BeforeSplashScreen)]
+    public static void Open() => HookLog.Calls.Add("Generic.Open");
+}
+
 public class LoadHooksTests
 {
+    [Fact]
+    public void Hooks_of_nested_classes_are_found_and_those_of_open_generic_ones_are_not()
+    {
+        LoadHooks.Reset();
+        HookLog.Calls.Clear();
+        Assert.Equal(1, LoadHooks.Run(RuntimeInitializeLoadType.BeforeSplashScreen, new[] { typeof(LoadHooksTests).Assembly }));
+        Assert.Equal(new[] { "Inner.Nested" }, HookLog.Calls);
+    }
+
     [Fact]
     public void A_phase_runs_its_hooks_once_in_name_order_and_survives_a_throwing_one()
     {

@@ -20,8 +20,8 @@ public static class ReflectionUtils
         var result = new List<Type>();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic) continue;
-            foreach (var type in GetTypesSafely(assembly))
+            if (assembly.IsDynamic || !CanDerive(assembly, typeof(T).Assembly)) continue;
+            foreach (var type in TypesOf(assembly))
                 if (type.IsClass && typeof(T).IsAssignableFrom(type)) result.Add(type);
         }
         return result;
@@ -30,6 +30,21 @@ public static class ReflectionUtils
     /// <summary>The classes of <typeparamref name="T"/>'s own assembly that derive from it.</summary>
     public static List<Type> GetAllDriveType<T>() =>
         GetTypesSafely(typeof(T).Assembly).Where(t => t.IsClass && t != typeof(T) && typeof(T).IsAssignableFrom(t)).ToList();
+
+    // Only an assembly that refers to the base's own can hold a class deriving from it: the framework's
+    // many thousand types are never loaded for the look-up.
+    private static bool CanDerive(Assembly assembly, Assembly home)
+    {
+        if (assembly == home || home == typeof(object).Assembly) return true;
+        var name = home.GetName().Name;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+            if (reference.Name == name) return true;
+        return false;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, Type[]> Types = new();
+
+    private static Type[] TypesOf(Assembly assembly) => Types.GetOrAdd(assembly, GetTypesSafely);
 
     /// <summary>The assembly's types; when some cannot be loaded, the ones that can.</summary>
     public static Type[] GetTypesSafely(Assembly assembly)
