@@ -69,8 +69,9 @@ public static class ScenesBench
             self.Refresh();
             long peak = self.PeakWorkingSet64;
             _host.Shutdown();
-            var (game, bare) = ColdStart(dir);
-            Console.WriteLine(string.Create(Inv, $"coldstart: {game:F2} s (bare window {bare:F2} s)"));
+            var cold = ColdStart(dir);
+            Console.WriteLine(string.Create(Inv,
+                $"coldstart: {cold.Shipped:F2} s (ReadyToRun, a later start; its first start {cold.ShippedFirst:F2} s; the dotnet run build {cold.Jit:F2} s, first {cold.JitFirst:F2} s; bare window {cold.Bare:F2} s)"));
             Console.WriteLine($"rss: {peak / (1024 * 1024)} MB");
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
@@ -204,29 +205,67 @@ public static class ScenesBench
         return fps;
     }
 
-    /// <summary>Process start to the end of the first frame: the game (its own log says), and a bare raylib window.</summary>
-    private static (double game, double bare) ColdStart(string dir)
+    public sealed record ColdStarts(double Shipped, double ShippedFirst, double Jit, double JitFirst, double Bare);
+
+    /// <summary>
+    /// Process start to the end of the first frame, three runs' median each: the build a player gets
+    /// (published ReadyToRun, as the README says) and this benchmark's own build, each on a first start
+    /// (an empty data folder: the consent form, every picture painted) and on a later start (the same folder
+    /// again), beside a bare raylib window.
+    /// </summary>
+    private static ColdStarts ColdStart(string dir)
     {
-        var games = new List<double>();
-        var bares = new List<double>();
+        var shipped = PublishShipped(dir);
+        var jitDll = Path.Combine(AppContext.BaseDirectory, "Squishbox.dll");
+        var runs = new Dictionary<string, List<double>>();
+        void Add(string what, double v) { if (!double.IsNaN(v)) (runs.TryGetValue(what, out var l) ? l : runs[what] = new()).Add(v); }
         for (int run = 0; run < 3; run++)
         {
-            var data = Path.Combine(dir, "cold" + run);
-            Spawn(Path.Combine(AppContext.BaseDirectory, "Squishbox.dll"), "--frames", "1", "--data-dir", data, "--fps-limit", "0");
-            var line = File.ReadLines(Path.Combine(data, "log.txt")).FirstOrDefault(l => l.Contains("First frame after"));
-            if (line != null) games.Add(double.Parse(line.Split("after ")[1].Split(' ')[0], Inv));
-            var bare = Spawn(Path.Combine(AppContext.BaseDirectory, "Squishbox.Bench.dll"), "scenes", "--bare-coldstart");
-            if (double.TryParse(bare.Trim().Split(' ').LastOrDefault(), NumberStyles.Float, Inv, out var b)) bares.Add(b);
+            foreach (var (name, exe) in new[] { ("jit", jitDll), ("shipped", shipped) })
+            {
+                if (exe == null) continue;
+                var data = Path.Combine(dir, $"cold-{name}-{run}");
+                Add(name + "-first", GameColdStart(exe, data));
+                Add(name, GameColdStart(exe, data));
+            }
+            var bare = RunProgram("dotnet", Path.Combine(AppContext.BaseDirectory, "Squishbox.Bench.dll"), "scenes", "--bare-coldstart");
+            if (double.TryParse(bare.Trim().Split(' ').LastOrDefault(), NumberStyles.Float, Inv, out var b)) Add("bare", b);
         }
-        return (Median(games), Median(bares));
+        double M(string k) => runs.TryGetValue(k, out var l) ? Median(l) : double.NaN;
+        return new ColdStarts(M("shipped"), M("shipped-first"), M("jit"), M("jit-first"), M("bare"));
+    }
+
+    private static double GameColdStart(string exe, string data)
+    {
+        bool dll = exe.EndsWith(".dll", StringComparison.Ordinal);
+        RunProgram(dll ? "dotnet" : exe, dll ? exe : null, "--frames", "1", "--data-dir", data, "--fps-limit", "0");
+        var log = Path.Combine(data, "log.txt");
+        var line = File.Exists(log) ? File.ReadLines(log).LastOrDefault(l => l.Contains("First frame after")) : null;
+        return line != null ? double.Parse(line.Split("after ")[1].Split(' ')[0], Inv) : double.NaN;
+    }
+
+    /// <summary>The game published the way the README ships it, into the benchmark's folder; null when that fails.</summary>
+    private static string PublishShipped(string dir)
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Squishbox.slnx"))) repo = repo.Parent;
+        if (repo == null) return null;
+        string rid = OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx-arm64" : "linux-x64";
+        var output = Path.Combine(dir, "shipped");
+        RunProgram("dotnet", null, "publish", Path.Combine(repo.FullName, "src", "Game.Desktop"), "-c", "Release", "-r", rid,
+            "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "--nologo", "-v", "q");
+        var exe = Path.Combine(output, OperatingSystem.IsWindows() ? "Squishbox.exe" : "Squishbox");
+        return File.Exists(exe) ? exe : null;
     }
 
     private static double Median(List<double> v) => v.Count == 0 ? double.NaN : v.OrderBy(x => x).ElementAt(v.Count / 2);
 
-    internal static string Spawn(string dll, params string[] args)
+    internal static string Spawn(string dll, params string[] args) => RunProgram("dotnet", dll, args);
+
+    private static string RunProgram(string program, string dll, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(dll);
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (dll != null) psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();

@@ -17,6 +17,59 @@ public class MediationLayerTests : AdsTest
         return listener;
     }
 
+    // Three small modes to advertise, each with a scene of its own.
+    private static void ThreeModes()
+    {
+        ModeCatalog.Clear();
+        for (int i = 2; i <= 4; i++)
+        {
+            ModeCatalog.Add(new ModeEntry(i, "Toy" + i, "Toy " + i, _ => { }, () => Painter.NewPicture(34, 30, Color.white, out _).Finish()));
+            BuildSettings.Register(i, "Toy" + i, _ => { });
+        }
+    }
+
+    private static List<FullScreenAdView> Views() => EngineObject.FindObjectsOfType<FullScreenAdView>(includeInactive: true).ToList();
+
+    [Fact]
+    public void Each_loaded_advertisement_has_its_view_built_and_hidden_and_showing_it_builds_nothing()
+    {
+        ThreeModes();
+        StartedListener();
+        Step(3);
+        var views = Views();
+        Assert.Equal(2, views.Count); // the loaded interstitial's and the loaded rewarded video's
+        Assert.All(views, v => Assert.False(v.gameObject.activeSelf));
+        Assert.Null(GameObject.Find(FullScreenAdView.CloseButtonName));
+        Assert.Single(views, v => v.Rewarded);
+        var interstitial = views.Single(v => !v.Rewarded);
+
+        LocalMediation.ShowInterstitial();
+        Step();
+        Assert.Same(interstitial, LocalMediation.Showing.view);
+        Assert.True(interstitial.gameObject.activeSelf);
+        Assert.Equal(interstitial.Ad, LocalMediation.Showing.ad);
+        StepSeconds(5.1f);
+        Assert.NotNull(GameObject.Find(FullScreenAdView.CloseButtonName));
+        LocalMediation.CloseFullScreen();
+        Step(2);
+        Assert.False(interstitial);
+        Assert.DoesNotContain(Views(), v => v.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_view_prepared_for_the_toy_being_played_gives_way_to_another_advertisement()
+    {
+        ThreeModes();
+        StartedListener();
+        var prepared = Views().Single(v => !v.Rewarded);
+        SceneManager.LoadNow(ModeCatalog.All.Single(m => m.ModeName == prepared.Ad.ModeName).BuildIndex);
+        LocalMediation.ShowInterstitial();
+        Step();
+        Assert.NotEqual(prepared.Ad.ModeName, LocalMediation.Showing.ad.ModeName);
+        Assert.NotSame(prepared, LocalMediation.Showing.view);
+        Assert.False(prepared);
+    }
+
     [Fact]
     public void A_closed_interstitial_sends_one_complete_event_and_asks_for_the_next()
     {

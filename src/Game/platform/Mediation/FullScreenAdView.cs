@@ -20,15 +20,36 @@ public sealed class FullScreenAdView : MonoBehaviour
     private GameObject _close;
     private Image _closeImage;
 
-    internal static FullScreenAdView Create(LocalMediation.ShowingAd showing)
+    /// <summary>The advertisement this view shows.</summary>
+    public HouseAd Ad { get; private set; }
+    public bool Rewarded { get; private set; }
+
+    internal static FullScreenAdView Create(LocalMediation.ShowingAd showing) => Prepare(showing.ad, showing.rewarded).Show(showing);
+
+    /// <summary>
+    /// The whole view built and kept hidden: made when the advertisement loads, so that showing it later
+    /// costs the frame nothing.
+    /// </summary>
+    internal static FullScreenAdView Prepare(HouseAd ad, bool rewarded)
     {
         var canvas = UiKit.Canvas("HouseAdScreen", SortingOrder);
         DontDestroyOnLoad(canvas);
         var view = canvas.AddComponent<FullScreenAdView>();
-        view._showing = showing;
-        view.Build(showing.ad, showing.rewarded);
-        view.Refresh();
+        view.Ad = ad;
+        view.Rewarded = rewarded;
+        view.Build(ad, rewarded);
+        canvas.SetActive(false);
         return view;
+    }
+
+    /// <summary>Puts the prepared view on screen for <paramref name="showing"/>.</summary>
+    internal FullScreenAdView Show(LocalMediation.ShowingAd showing)
+    {
+        _showing = showing;
+        Refresh();
+        gameObject.SetActive(true);
+        GetComponent<Relayout>()?.Refresh();
+        return this;
     }
 
     private void Build(HouseAd ad, bool rewarded)

@@ -2,9 +2,21 @@ using Squishbox.Engine;
 
 namespace Squishbox.Game.Platform.Mediation;
 
-/// <summary>Pictures of the advertised toys, drawn in code.</summary>
+/// <summary>Pictures of the advertised toys, drawn in code once and then kept in the data folder.</summary>
 public static class HouseAdArt
 {
+    public static Texture2D PopIt() => PictureStore.Get("ad-popit", Size, Size, PaintPopIt);
+    public static Texture2D Spinner() => PictureStore.Get("ad-spinner", Size, Size, PaintSpinner);
+    public static Texture2D SquishyBall() => PictureStore.Get("ad-squishyball", Size, Size, PaintSquishyBall);
+    public static Texture2D Stars() => PictureStore.Get("ad-stars", 520, 104, PaintStars);
+
+    public static Texture2D Backdrop(Color colour) =>
+        PictureStore.Get("ad-backdrop-" + Exact(colour), 270, 480, () => PaintBackdrop(colour));
+
+    // The colour's exact bits: two colours that round to the same bytes still paint different washes.
+    private static string Exact(Color c) =>
+        $"{BitConverter.SingleToInt32Bits(c.r):x8}{BitConverter.SingleToInt32Bits(c.g):x8}{BitConverter.SingleToInt32Bits(c.b):x8}{BitConverter.SingleToInt32Bits(c.a):x8}";
+
     private const int Size = 512;
     private static readonly Color Shade = new(0.35f, 0.2f, 0.45f, 0.18f);
     private static readonly Color Shine = new(1f, 1f, 1f, 0.55f);
@@ -16,7 +28,7 @@ public static class HouseAdArt
     };
 
     /// <summary>A rounded pop-it board with rows of rainbow bubbles, a few pressed in.</summary>
-    public static Texture2D PopIt()
+    private static Texture2D PaintPopIt()
     {
         var p = Painter.NewPicture(Size, Size, Color.clear, out var t);
         t.name = "HouseAdPopIt";
@@ -38,7 +50,7 @@ public static class HouseAdArt
     }
 
     /// <summary>A three-armed fidget spinner with bearing weights.</summary>
-    public static Texture2D Spinner()
+    private static Texture2D PaintSpinner()
     {
         var p = Painter.NewPicture(Size, Size, Color.clear, out var t);
         t.name = "HouseAdSpinner";
@@ -62,7 +74,7 @@ public static class HouseAdArt
     }
 
     /// <summary>A soft ball bulging through a net.</summary>
-    public static Texture2D SquishyBall()
+    private static Texture2D PaintSquishyBall()
     {
         var p = Painter.NewPicture(Size, Size, Color.clear, out var t);
         t.name = "HouseAdSquishyBall";
@@ -83,7 +95,7 @@ public static class HouseAdArt
     }
 
     /// <summary>Five gold stars in a row.</summary>
-    public static Texture2D Stars()
+    private static Texture2D PaintStars()
     {
         var p = Painter.NewPicture(520, 104, Color.clear, out var t);
         t.name = "HouseAdStars";
@@ -104,7 +116,7 @@ public static class HouseAdArt
     }
 
     /// <summary>A soft vertical wash in the advertisement's colour with a few floating dots.</summary>
-    public static Texture2D Backdrop(Color colour)
+    private static Texture2D PaintBackdrop(Color colour)
     {
         var p = Painter.NewPicture(270, 480, Color.clear, out var t);
         t.name = "HouseAdBackdrop";

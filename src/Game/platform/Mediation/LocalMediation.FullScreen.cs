@@ -16,11 +16,14 @@ public static partial class LocalMediation
         public bool finished;
         public HouseAd ad;
         internal FullScreenAdView view;
+        internal FullScreenAdView prepared;
 
         public float SecondsLeft => Math.Max(0f, duration - elapsed);
     }
 
     private static LoadState _interstitial, _rewarded;
+    // Each loaded advertisement's view, built (hidden) when it loaded.
+    private static FullScreenAdView _interstitialView, _rewardedView;
     private static float _interstitialWait, _rewardedWait;
 
     public static int InterstitialLoadRequests { get; private set; }
@@ -106,6 +109,7 @@ public static partial class LocalMediation
             if (Fills(Settings.interstitialFillRate))
             {
                 _interstitial = LoadState.Loaded;
+                Prepare(ref _interstitialView, rewarded: false);
                 Raise(OnInterstitialAdReady);
             }
             else
@@ -120,6 +124,7 @@ public static partial class LocalMediation
             if (Fills(Settings.rewardedFillRate))
             {
                 _rewarded = LoadState.Loaded;
+                Prepare(ref _rewardedView, rewarded: true);
                 Raise(OnRewardedAdAvailabilityChanged, true);
                 Raise(OnRewardedAdReady);
             }
@@ -135,13 +140,34 @@ public static partial class LocalMediation
 
     // ---- on screen ----
 
+    /// <summary>The advertisement is picked, and its view built, as it loads; the view waits hidden.</summary>
+    private static void Prepare(ref FullScreenAdView slot, bool rewarded)
+    {
+        Discard(ref slot);
+        if (Settings.instant) return;
+        try { slot = FullScreenAdView.Prepare(HouseAds.Next(), rewarded); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    private static void Discard(ref FullScreenAdView slot)
+    {
+        if (slot != null) EngineObject.Destroy(slot.gameObject);
+        slot = null;
+    }
+
     private static void Begin(bool rewarded)
     {
+        var prepared = rewarded ? _rewardedView : _interstitialView;
+        if (rewarded) _rewardedView = null;
+        else _interstitialView = null;
+        // An advertisement for the toy in the player's hands is not shown: another one is picked.
+        if (prepared != null && prepared.Ad.ModeName == SceneManager.GetActiveScene().name) Discard(ref prepared);
         Showing = new ShowingAd
         {
             rewarded = rewarded,
             duration = rewarded ? Settings.rewardedSeconds : Settings.interstitialSeconds,
-            ad = HouseAds.Next(),
+            ad = prepared != null ? prepared.Ad : HouseAds.Next(),
+            prepared = prepared,
         };
         var showing = Showing;
         Later(() => Open(showing));
@@ -149,7 +175,11 @@ public static partial class LocalMediation
 
     private static void Open(ShowingAd showing)
     {
-        if (Showing != showing) return;
+        if (Showing != showing)
+        {
+            Discard(ref showing.prepared);
+            return;
+        }
         showing.opened = true;
         if (showing.rewarded)
         {
@@ -160,11 +190,13 @@ public static partial class LocalMediation
         RaiseImpression(showing.rewarded ? "rewarded_video" : "interstitial", showing.ad.ModeName, showing.rewarded ? 0.021 : 0.012);
         if (Settings.instant)
         {
+            Discard(ref showing.prepared);
             Finish(showing);
             Close();
             return;
         }
-        showing.view = FullScreenAdView.Create(showing);
+        showing.view = showing.prepared != null ? showing.prepared.Show(showing) : FullScreenAdView.Create(showing);
+        showing.prepared = null;
     }
 
     private static void TickShow(float dt)
@@ -216,6 +248,9 @@ public static partial class LocalMediation
     private static void CloseViews()
     {
         if (Showing?.view != null) EngineObject.Destroy(Showing.view.gameObject);
+        if (Showing?.prepared != null) EngineObject.Destroy(Showing.prepared.gameObject);
+        Discard(ref _interstitialView);
+        Discard(ref _rewardedView);
         if (_bannerView != null) EngineObject.Destroy(_bannerView.gameObject);
         _bannerView = null;
     }
