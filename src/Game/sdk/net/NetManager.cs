@@ -105,18 +105,11 @@ public class NetManager
     internal static Dictionary<string, Type> ServerMessageTypes()
     {
         var found = new Dictionary<string, Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var type in PSDK.ReflectionUtils.GetAllDerivedTypes<SCMessage>())
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray(); }
-            foreach (var type in types)
-            {
-                if (type.IsAbstract || !typeof(SCMessage).IsAssignableFrom(type)) continue;
-                if (type.GetConstructor(Type.EmptyTypes) == null) continue;
-                var eventName = ((SCMessage)Activator.CreateInstance(type)).GetEvent();
-                if (!string.IsNullOrEmpty(eventName)) found[eventName] = type;
-            }
+            if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null) continue;
+            var eventName = ((SCMessage)Activator.CreateInstance(type)).GetEvent();
+            if (!string.IsNullOrEmpty(eventName)) found[eventName] = type;
         }
         return found;
     }
