@@ -25,6 +25,9 @@ public sealed class Transform : Component, IEnumerable<Transform>
     /// <summary>Set on any change; the renderer or a script may clear it.</summary>
     public bool hasChanged { get; set; } = true;
 
+    /// <summary>Moves on with every change of this transform or one above it (physics skips unmoved bodies by it).</summary>
+    [NonSerialized] internal int version;
+
     internal Transform() { }
 
     // ---- hierarchy ----
@@ -267,6 +270,7 @@ public sealed class Transform : Component, IEnumerable<Transform>
 
     private void MarkDirty()
     {
+        version++;
         hasChanged = true;
         if (_dirty) return;
         _dirty = true;

@@ -35,6 +35,7 @@ internal sealed class PhysicsBody
     internal Vector3 syncedPosition;
     internal Quaternion syncedRotation = Quaternion.identity;
     internal Vector3 syncedScale;
+    internal int syncedVersion;
 
     internal PhysicsBody(Component owner, bool is2D, bool isStaticHolder)
     {
@@ -44,7 +45,10 @@ internal sealed class PhysicsBody
         if (is2D) allowed = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.AngularZ;
     }
 
-    internal Transform transform => owner.transform;
+    private Transform _transform;
+
+    // Read for every body in every step: kept once known (a component's object and its transform stay).
+    internal Transform transform => _transform ??= owner.transform;
     internal bool inWorld => jbody != null;
     internal bool isDynamic => !isStaticHolder && !kinematic;
     internal bool isActive => jbody != null && !isStaticHolder && jbody.IsActive;
@@ -129,7 +133,17 @@ internal sealed class PhysicsBody
             r = Quaternion.Euler(0f, 0f, r.eulerAngles.z);
         }
         t.SetPositionAndRotation(p, r);
-        RecordSync();
+        if (t.parent != null)
+        {
+            RecordSync();
+            return;
+        }
+        // A top-level transform holds what it was given (its rotation normalised): no need to have it
+        // work out its world pose again just to read that back.
+        syncedPosition = p;
+        syncedRotation = r.normalized;
+        syncedScale = t.localScale;
+        syncedVersion = t.version;
     }
 
     internal void RecordSync()
@@ -138,7 +152,11 @@ internal sealed class PhysicsBody
         syncedPosition = t.position;
         syncedRotation = t.rotation;
         syncedScale = t.lossyScale;
+        syncedVersion = t.version;
     }
+
+    /// <summary>Whether the transform changed since its pose was last taken or written here.</summary>
+    internal bool TransformChanged => transform.version != syncedVersion;
 
     internal void ApplySettings()
     {

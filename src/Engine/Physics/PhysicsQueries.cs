@@ -162,7 +162,7 @@ internal static class PhysicsQueries
         if (!PhysicsWorld.Exists) return;
         foreach (var b in PhysicsWorld.Bodies)
         {
-            if (b.jbody == null) continue;
+            if (b.jbody == null || !b.TransformChanged) continue;
             var t = b.transform;
             if (t.position.Equals(b.syncedPosition) && t.rotation.Equals(b.syncedRotation)) continue;
             b.TransformPose(out var p, out var r);

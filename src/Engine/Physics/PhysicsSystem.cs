@@ -44,13 +44,19 @@ internal sealed class PhysicsSystem : IEngineSystem
     internal static void SyncIn(PhysicsBody b, float dt)
     {
         if (b.jbody == null) return;
-        var t = b.transform;
-        if (t.lossyScale != b.syncedScale)
+        // Only a transform changed since the last sync is read (most bodies only moved by physics).
+        bool moved = false;
+        if (b.TransformChanged)
         {
-            b.syncedScale = t.lossyScale;
-            foreach (var c in b.colliders.ToArray()) c.Rebuild();
+            var t = b.transform;
+            if (t.lossyScale != b.syncedScale)
+            {
+                b.syncedScale = t.lossyScale;
+                foreach (var c in b.colliders.ToArray()) c.Rebuild();
+            }
+            moved = !t.position.Equals(b.syncedPosition) || !t.rotation.Equals(b.syncedRotation);
+            if (!moved) b.syncedVersion = t.version;
         }
-        bool moved = !t.position.Equals(b.syncedPosition) || !t.rotation.Equals(b.syncedRotation);
         if (b.isStaticHolder)
         {
             if (!moved) return;
