@@ -78,6 +78,21 @@ public sealed class AudioSink : IDisposable
         return Process.Start(psi)!;
     }
 
+    /// <summary>The recording once it reaches the local time <paramref name="until"/>: the sound server hands frames over a moment late.</summary>
+    public (float[] samples, DateTime start) TakeThrough(DateTime until)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            lock (_pcm)
+                if (_pcm.Length > 0 && _firstByte + TimeSpan.FromSeconds(_pcm.Length / 4.0 / Rate) >= until) break;
+            if (DateTime.UtcNow > limit || _recorder.HasExited)
+                throw new InvalidOperationException("the recording stopped before " + until.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+            Thread.Sleep(10);
+        }
+        return Take();
+    }
+
     /// <summary>The recording so far: the loudest channel of each frame, and the local time of its first frame.</summary>
     public (float[] samples, DateTime start) Take()
     {

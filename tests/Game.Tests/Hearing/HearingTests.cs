@@ -68,8 +68,8 @@ public class HearingTests : IDisposable
         sink.Start();
         var run = WindowRunner.Run(args.Concat(new[] { "--script", scriptFile, "--settings", Path.Combine(_root, settings) }),
             dataDir, TimeSpan.FromSeconds(90), sink.ClientEnvironment);
-        Thread.Sleep(300);       // the sound server hands over the last frames of the recording
-        var (samples, start) = sink.Take();
+        // Silence counts only over a recording that reaches the game's exit.
+        var (samples, start) = sink.TakeThrough(DateTime.Now);
         Assert.False(run.TimedOut, $"{name}: the game did not quit in time");
         Assert.True(run.ExitCode == 0, $"{name}: exit code {run.ExitCode}: {run.Output}");
         Assert.DoesNotContain("No audio device", run.Log);
