@@ -24,7 +24,11 @@ public static class ScenesBench
     private static EngineHost _host;
     private static double _bareFps;
 
-    public sealed record Figures(string Name, double Fps, double WorstMs, double AllocPerFrame, double FirstMs);
+    public sealed record Figures(string Name, double Fps, double WorstMs, double AllocPerFrame, double FirstMs)
+    {
+        /// <summary>Resident memory right after the scene was played.</summary>
+        public Resident Memory { get; init; }
+    }
 
     public static int Run(string[] args)
     {
@@ -54,6 +58,16 @@ public static class ScenesBench
         foreach (var def in BuildSettings.All.Where(d => d.BuildIndex != 0).OrderBy(d => d.BuildIndex).ToList())
             if (only == null || only.Contains(def.Name)) all.Add(Scene(def.BuildIndex, def.Name));
         foreach (var f in all) Print(f);
+        var hold = args.SkipWhile(a => a != "--hold").Skip(1).FirstOrDefault();
+        if (hold != null)
+        {
+            SceneManager.LoadScene(0);
+            Frames(30);
+            GC.Collect();
+            Console.WriteLine($"memory back home: {Resident.Now()}; pid {Environment.ProcessId}, holding {hold} s");
+            var held = Stopwatch.StartNew();
+            while (held.Elapsed.TotalSeconds < double.Parse(hold, Inv)) _host.RunFrame();
+        }
         if (only != null)
         {
             Console.WriteLine($"bare after: {BareFrames(300):F0} fps");
@@ -78,9 +92,12 @@ public static class ScenesBench
         return 0;
     }
 
-    private static void Print(Figures f) =>
+    private static void Print(Figures f)
+    {
         Console.WriteLine(string.Create(Inv,
             $"scene {f.Name}: fps {f.Fps:F0}, ratio {f.Fps / _bareFps:F2}, worst {f.WorstMs:F1} ms, alloc {f.AllocPerFrame:F0} B/frame, first {(double.IsNaN(f.FirstMs) ? "-" : f.FirstMs.ToString("F0", Inv))} ms"));
+        if (f.Memory != null) Console.WriteLine($"memory {f.Name}: {f.Memory}");
+    }
 
     /// <summary>The home menu under its consent form, the home menu itself, and each full-screen ad over it.</summary>
     private static IEnumerable<Figures> Shell()
@@ -143,7 +160,7 @@ public static class ScenesBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc;
         InputDriver.ReleaseAll();
         _host.RunFrame();
-        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first);
+        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first) { Memory = Resident.Now() };
     }
 
     /// <summary>A scripted hand: a drag across the middle of the window, then two taps, over and over.</summary>
