@@ -5,14 +5,20 @@ namespace Squishbox.Engine.RaylibBackend;
 
 /// <summary>
 /// The rounded UI font rasterised at a few pixel sizes (text is drawn from the next size up, so it stays
-/// crisp), with Latin-1 and Latin Extended-A. Text with letters beyond those (Vietnamese, Cyrillic, more
-/// Latin) is drawn whole in a second rounded family that has them. Also the engine's text metrics while
-/// the window is open.
+/// crisp). Plain text (ASCII and common punctuation, nearly all of the game's) is drawn from small atlases of
+/// just those glyphs; text with other Latin-1 or Latin Extended-A letters from fuller ones, made only when such
+/// text shows. Text with letters beyond those (Vietnamese, Cyrillic, more Latin) is drawn whole in a second
+/// rounded family that has them. Also the engine's text metrics while the window is open.
 /// </summary>
-internal sealed class FontCache : IFontMetrics, IDisposable
+internal sealed unsafe class FontCache : IFontMetrics, IDisposable
 {
+    /// <summary>Which atlas a text needs: the plain glyphs, the rounded face's full set, or the wide family.</summary>
+    internal enum Coverage { Plain, Full, Wide }
+
     private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 200, 256 };
+    private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2665 };
     private static readonly int[] Codepoints = BuildCodepoints();
+    private static readonly int[] PlainCodepoints = Enumerable.Range(32, 95).Concat(Punctuation).ToArray();
     /// <summary>Very large sizes (titles on big screens) carry ASCII and Latin-1 only, to keep their atlas small.</summary>
     private static readonly int[] LargeCodepoints = Codepoints.Where(c => c < 256 || c >= 0x2000).ToArray();
     private const int LargeFrom = 200;
@@ -21,7 +27,7 @@ internal sealed class FontCache : IFontMetrics, IDisposable
     private static readonly int[] WideCodepoints = BuildWideCodepoints();
 
     private readonly string _regularPath, _boldPath, _wideRegularPath, _wideBoldPath;
-    private readonly Dictionary<(bool wide, bool bold, int size), RL.Font> _fonts = new();
+    private readonly Dictionary<(Coverage coverage, bool bold, int size), RL.Font> _fonts = new();
     private bool _warned;
 
     public const float Spacing = 0f;
@@ -47,15 +53,23 @@ internal sealed class FontCache : IFontMetrics, IDisposable
     }
 
     /// <summary>True when the text has a letter the rounded face lacks.</summary>
-    internal static bool NeedsWideFace(string text)
+    internal static bool NeedsWideFace(string text) => CoverageOf(text) == Coverage.Wide;
+
+    /// <summary>The smallest atlas that has every letter of the text (control characters need none).</summary>
+    internal static Coverage CoverageOf(string text)
     {
-        if (string.IsNullOrEmpty(text)) return false;
+        if (string.IsNullOrEmpty(text)) return Coverage.Plain;
+        var coverage = Coverage.Plain;
         for (int i = 0; i < text.Length; i++)
         {
-            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text, i++) : text[i];
-            if (cp >= 32 && !PrimaryCoverage.Contains(cp)) return true;
+            int cp = text[i];
+            if (cp < 127) continue;
+            if (char.IsSurrogatePair(text, i)) cp = char.ConvertToUtf32(text, i++);
+            if (Array.IndexOf(Punctuation, cp) >= 0) continue;
+            if (!PrimaryCoverage.Contains(cp)) return Coverage.Wide;
+            coverage = Coverage.Full;
         }
-        return false;
+        return coverage;
     }
 
     private static int[] BuildCodepoints()
@@ -63,7 +77,7 @@ internal sealed class FontCache : IFontMetrics, IDisposable
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2665 });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 
@@ -79,14 +93,21 @@ internal sealed class FontCache : IFontMetrics, IDisposable
         int size = Sizes[^1];
         float devicePixels = pixelSize * MathF.Max(1f, DeviceScale);
         foreach (var s in Sizes) if (s >= devicePixels) { size = s; break; }
-        bool wide = NeedsWideFace(text);
-        if (_fonts.TryGetValue((wide, bold, size), out var f)) return f;
+        var coverage = CoverageOf(text);
+        if (_fonts.TryGetValue((coverage, bold, size), out var f)) return f;
+        bool wide = coverage == Coverage.Wide;
         var path = wide ? (bold ? _wideBoldPath : _wideRegularPath) : bold ? _boldPath : _regularPath;
         if (File.Exists(path))
         {
-            var set = wide ? WideCodepoints : size >= LargeFrom ? LargeCodepoints : Codepoints;
+            var set = coverage switch
+            {
+                Coverage.Wide => WideCodepoints,
+                Coverage.Plain => PlainCodepoints,
+                _ => size >= LargeFrom ? LargeCodepoints : Codepoints,
+            };
             f = RL.Raylib.LoadFontEx(path, size, set, set.Length);
             RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
+            FreeGlyphImages(f);
         }
         else
         {
@@ -94,8 +115,22 @@ internal sealed class FontCache : IFontMetrics, IDisposable
             _warned = true;
             f = RL.Raylib.GetFontDefault();
         }
-        _fonts[(wide, bold, size)] = f;
+        _fonts[(coverage, bold, size)] = f;
         return f;
+    }
+
+    /// <summary>
+    /// Drawing and measuring read only the atlas and each glyph's box and advance: the per-glyph bitmaps raylib
+    /// keeps beside the atlas (as much again in memory) go.
+    /// </summary>
+    private static void FreeGlyphImages(RL.Font f)
+    {
+        if (f.Glyphs == null) return;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            RL.Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     public float MeasureWidth(string text, float fontSize)

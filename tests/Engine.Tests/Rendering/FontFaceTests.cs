@@ -14,6 +14,21 @@ public class FontFaceTests
     [InlineData(null, false)]
     public void Text_with_letters_the_rounded_face_lacks_goes_to_the_wide_face(string text, bool wide) =>
         Assert.Equal(wide, FontCache.NeedsWideFace(text));
+
+    [Theory]
+    [InlineData("Squeeze, pop and play!", "Plain")]
+    [InlineData("Loading… → ★ “quoted” – 5 €", "Plain")]
+    [InlineData("line one\nline two\t", "Plain")]
+    [InlineData("", "Plain")]
+    [InlineData(null, "Plain")]
+    [InlineData("Crème brûlée", "Full")]
+    [InlineData("½ · ©", "Full")]
+    [InlineData("Łódź", "Full")]
+    [InlineData("Crème Cập nhật", "Wide")]
+    [InlineData("Обновить", "Wide")]
+    [InlineData("pop \U0001F600", "Wide")]
+    public void Each_text_is_drawn_from_the_smallest_atlas_that_has_all_its_letters(string text, string coverage) =>
+        Assert.Equal(coverage, FontCache.CoverageOf(text).ToString());
 }
 
 public class MirrorDrawTests
