@@ -60,6 +60,7 @@ public sealed class RaylibBackend : IHostBackend
         var why = WhyNoWindow();
         if (why != null) throw new InvalidOperationException(why);
         _host = host;
+        NativeHeap.Configure();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var (targetFps, vsync) = FrameLimit(host);
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
