@@ -7,15 +7,10 @@ namespace Squishbox.Engine;
 public static class SoundSynth
 {
     public const int SampleRate = 44100;
-    private static readonly Dictionary<string, AudioClip> Cache = new();
+    private static readonly AssetCache<string, AudioClip> Cache = new();
 
-    private static AudioClip Cached(string key, Func<float[]> make, bool loops = false)
-    {
-        if (Cache.TryGetValue(key, out var c) && c) return c;
-        c = Finish(key, make(), 0.8f, loops);
-        Cache[key] = c;
-        return c;
-    }
+    private static AudioClip Cached(string key, Func<float[]> make, bool loops = false) =>
+        Cache.Get(key, () => Finish(key, make(), 0.8f, loops));
 
     /// <summary>
     /// A clip from synthesised samples: normalised to <paramref name="peak"/> and, unless it is made to

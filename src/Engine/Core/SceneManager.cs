@@ -129,6 +129,7 @@ public static class SceneManager
         }
         var scene = new Scene(def.Name, def.BuildIndex);
         _active = scene;
+        AssetCaches.SceneStarting();
         Time.levelLoadTime = Time.time;
         try { activeSceneChanged?.Invoke(old, scene); } catch (Exception e) { Debug.LogException(e); }
 
@@ -146,6 +147,9 @@ public static class SceneManager
             _building = null;
         }
         try { sceneLoaded?.Invoke(scene, LoadSceneMode.Single); } catch (Exception e) { Debug.LogException(e); }
+        // The last scene's objects, and assets nothing holds any more, go now rather than whenever the heap
+        // next fills: in the background, so the first frames of the new scene are not held up.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         return scene;
     }
 

@@ -5,18 +5,20 @@ namespace Squishbox.Game.Levels;
 /// <summary>Pictures of the level modes' panels drawn in code: button icons and the panels' faces.</summary>
 public static class LevelArt
 {
-    private static readonly Dictionary<string, Texture2D> Cache = new();
+    private static readonly AssetCache<string, Texture2D> Cache = new();
     private const int Size = 128;
 
     private static Texture2D Cached(string key, int size, Action<Painter> draw)
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue(key, out var t) && t != null) return t;
+            if (Cache.TryGet(key, out var t)) return t;
             var p = Painter.NewPicture(size, size, Color.clear, out t);
             t.name = key;
             draw(p);
-            return Cache[key] = p.Finish();
+            t = p.Finish();
+            Cache.Set(key, t);
+            return t;
         }
     }
 

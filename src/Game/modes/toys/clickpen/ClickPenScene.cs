@@ -67,12 +67,13 @@ public static class ClickPenScene
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, () => { });
     }
 
-    private static Texture2D _page;
+    private static readonly AssetCache<int, Texture2D> Page = new();
 
     /// <summary>A notebook page: ruled lines, a margin, a few doodles.</summary>
-    private static Texture2D Notebook()
+    private static Texture2D Notebook() => Page.Get(0, PaintNotebook);
+
+    private static Texture2D PaintNotebook()
     {
-        if (_page != null) return _page;
         var p = Painter.NewPicture(ToyStage.Width, ToyStage.Height, new Color(1f, 0.98f, 0.94f), out var tex);
         for (int y = 20; y < ToyStage.Height; y += 22) p.Line(0, y, ToyStage.Width, y, 1.5f, new Color(0.62f, 0.78f, 0.95f, 0.7f));
         p.Line(150, 0, 150, ToyStage.Height, 2f, new Color(1f, 0.55f, 0.6f, 0.7f));
@@ -86,7 +87,7 @@ public static class ClickPenScene
             p.Line(230 + 22 * MathF.Cos(a), 110 + 22 * MathF.Sin(a), 230 + 22 * MathF.Cos(b), 110 + 22 * MathF.Sin(b), 3, new Color(1f, 0.6f, 0.3f, 0.6f));
         }
         for (int i = 0; i < 12; i++) p.Line(420 + i * 10, 140 + 8 * MathF.Sin(i), 430 + i * 10, 140 + 8 * MathF.Sin(i + 1), 3, doodle);
-        return _page = p.Finish();
+        return p.Finish();
     }
 
     /// <summary>The menu card: a blue click pen, tip out, with a squiggle it drew.</summary>

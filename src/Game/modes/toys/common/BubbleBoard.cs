@@ -26,25 +26,17 @@ public static class BubbleBoard
     public const float Depth = 0.3f, Bevel = 0.13f;
     public const float BubbleRadius = 0.3f, BubbleHeight = 0.21f;
 
-    private static readonly Dictionary<float, Mesh> Bubbles = new();
+    private static readonly AssetCache<float, Mesh> Bubbles = new();
 
     /// <summary>The bubble for a board of this thickness (its dome and dimple sit on the board's faces).</summary>
-    public static Mesh BubbleMesh(float depth = Depth)
-    {
-        if (!Bubbles.TryGetValue(depth, out var mesh) || mesh == null) Bubbles[depth] = mesh = ToyMeshes.Bubble(BubbleRadius, BubbleHeight, depth * 0.5f);
-        return mesh;
-    }
+    public static Mesh BubbleMesh(float depth = Depth) =>
+        Bubbles.Get(depth, () => ToyMeshes.Bubble(BubbleRadius, BubbleHeight, depth * 0.5f));
 
-    private static readonly Dictionary<(string, int, float, float, bool), Mesh> Boards = new();
+    private static readonly AssetCache<(string, int, float, float, bool), Mesh> Boards = new();
 
-    /// <summary>The bevelled board of a design, made once per run: later visits of a toy reuse it.</summary>
-    private static Mesh BoardMesh(BoardDesign d, float depth, float bevel)
-    {
-        var key = (d.Name, d.Outline.Length, depth, bevel, d.Plain == null);
-        if (!Boards.TryGetValue(key, out var mesh) || mesh == null)
-            Boards[key] = mesh = ToyMeshes.Board(d.Outline, depth, bevel, d.Plain == null);
-        return mesh;
-    }
+    /// <summary>The bevelled board of a design, made once and shared while in use: going home and back reuses it.</summary>
+    private static Mesh BoardMesh(BoardDesign d, float depth, float bevel) =>
+        Boards.Get((d.Name, d.Outline.Length, depth, bevel, d.Plain == null), () => ToyMeshes.Board(d.Outline, depth, bevel, d.Plain == null));
 
     /// <summary>
     /// A board template under <paramref name="parent"/>; <paramref name="addNote"/> puts the toy's own
@@ -103,14 +95,13 @@ public static class BubbleBoard
         return go;
     }
 
-    private static readonly Dictionary<string, Texture2D> Thumbnails = new();
+    private static readonly AssetCache<string, Texture2D> Thumbnails = new();
 
     /// <summary>A small picture of a board for its model button: the silhouette in its colours, dotted with bubbles.</summary>
     public static Texture2D Thumbnail(BoardDesign d, int size = 128)
     {
         string key = $"{d.Name}/{d.Plain}/{d.Bubbles.Count}/{size}";
-        if (Thumbnails.TryGetValue(key, out var cached) && cached != null) return cached;
-        return Thumbnails[key] = PaintThumbnail(d, size);
+        return Thumbnails.Get(key, () => PaintThumbnail(d, size));
     }
 
     private static Texture2D PaintThumbnail(BoardDesign d, int size)

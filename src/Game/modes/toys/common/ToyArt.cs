@@ -3,7 +3,7 @@ using Squishbox.Engine;
 namespace Squishbox.Game.Toys;
 
 /// <summary>
-/// Painted sprites of the little toys (balloons, fish, bulbs, petals), each painted once per run and
+/// Painted sprites of the little toys (balloons, fish, bulbs, petals), each painted once and shared while in use,
 /// drawn at 100 pixels a unit.
 /// </summary>
 public static class ToyArt
@@ -21,17 +21,14 @@ public static class ToyArt
         new(1f, 0.6f, 0.3f), new(1f, 0.5f, 0.62f), new(0.45f, 0.75f, 1f), new(1f, 0.85f, 0.35f), new(0.62f, 0.55f, 1f), new(0.45f, 0.88f, 0.62f),
     };
 
-    private static readonly Dictionary<string, Sprite> Painted = new();
+    private static readonly AssetCache<string, Sprite> Painted = new();
 
-    private static Sprite Once(string key, Func<Texture2D> paint, Vector2? pivot = null)
+    private static Sprite Once(string key, Func<Texture2D> paint, Vector2? pivot = null) => Painted.Get(key, () =>
     {
-        if (Painted.TryGetValue(key, out var s) && s != null) return s;
         var tex = paint();
         tex.name = key;
-        s = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), pivot ?? new Vector2(0.5f, 0.5f), PixelsPerUnit);
-        Painted[key] = s;
-        return s;
-    }
+        return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), pivot ?? new Vector2(0.5f, 0.5f), PixelsPerUnit);
+    });
 
     private static Painter Blank(int w, int h, out Texture2D tex) => Painter.NewPicture(w, h, Color.white.WithAlpha(0f), out tex);
 

@@ -7,14 +7,10 @@ public static class ToyBackdrops
 {
     public const int Width = 270, Height = 480;
 
-    private static readonly Dictionary<string, Texture2D> Painted = new();
+    private static readonly AssetCache<string, Texture2D> Painted = new();
 
-    /// <summary>Each picture is painted once per run; later visits of a toy reuse it.</summary>
-    private static Texture2D Once(string key, Func<Texture2D> paint)
-    {
-        if (!Painted.TryGetValue(key, out var t) || t == null) Painted[key] = t = paint();
-        return t;
-    }
+    /// <summary>A picture is painted once and shared while in use; going home and back in reuses it.</summary>
+    private static Texture2D Once(string key, Func<Texture2D> paint) => Painted.Get(key, paint);
 
     private static Painter New(Color bottom, Color top, out Texture2D tex)
     {

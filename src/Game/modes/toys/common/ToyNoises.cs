@@ -6,15 +6,15 @@ namespace Squishbox.Game.Toys;
 public static class ToyNoises
 {
     private const int Rate = SoundSynth.SampleRate;
-    private static readonly Dictionary<string, AudioClip> Cache = new();
+    private static readonly AssetCache<string, AudioClip> Cache = new();
 
     private static AudioClip Cached(string key, float seconds, Action<float[]> fill, bool loops = false)
     {
-        if (Cache.TryGetValue(key, out var c) && c) return c;
+        if (Cache.TryGet(key, out var c)) return c;
         var s = new float[Math.Max(1, (int)(seconds * Rate))];
         fill(s);
         c = SoundSynth.Finish(key, s, 0.8f, loops);
-        Cache[key] = c;
+        Cache.Set(key, c);
         return c;
     }
 

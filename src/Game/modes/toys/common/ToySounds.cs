@@ -6,15 +6,10 @@ namespace Squishbox.Game.Toys;
 public static class ToySounds
 {
     private const int Rate = SoundSynth.SampleRate;
-    private static readonly Dictionary<string, AudioClip> Cache = new();
+    private static readonly AssetCache<string, AudioClip> Cache = new();
 
-    internal static AudioClip Cached(string key, Func<float[]> make)
-    {
-        if (Cache.TryGetValue(key, out var c) && c) return c;
-        c = SoundSynth.Finish(key, make(), 0.75f);
-        Cache[key] = c;
-        return c;
-    }
+    internal static AudioClip Cached(string key, Func<float[]> make) =>
+        Cache.Get(key, () => SoundSynth.Finish(key, make(), 0.75f));
 
     /// <summary>
     /// A rubbery "thock": a low body tone that drops in pitch, a hollow overtone and a breath of

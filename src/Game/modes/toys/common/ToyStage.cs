@@ -2,7 +2,7 @@ using Squishbox.Engine;
 
 namespace Squishbox.Game.Toys;
 
-/// <summary>Painted backdrops of the little toys, each painted once per run (660 × 480, for portrait and landscape windows).</summary>
+/// <summary>Painted backdrops of the little toys, each painted once and shared while in use (660 × 480, for portrait and landscape windows).</summary>
 public static class ToyStage
 {
     // Wide enough for a landscape window; a portrait one sees the middle.
@@ -11,13 +11,9 @@ public static class ToyStage
     /// <summary>Share of the backdrop's height where a floor at world y ≈ −3.3 in front meets the wall.</summary>
     public const float FloorLine = 0.29f;
 
-    private static readonly Dictionary<string, Texture2D> Painted = new();
+    private static readonly AssetCache<string, Texture2D> Painted = new();
 
-    private static Texture2D Once(string key, Func<Texture2D> paint)
-    {
-        if (!Painted.TryGetValue(key, out var t) || t == null) Painted[key] = t = paint();
-        return t;
-    }
+    private static Texture2D Once(string key, Func<Texture2D> paint) => Painted.Get(key, paint);
 
     /// <summary>A playroom: a soft wall with floating dots, a warm floor with a rug stripe.</summary>
     public static Texture2D Room(Color wallTop, Color wallBottom, Color floor, int seed) =>

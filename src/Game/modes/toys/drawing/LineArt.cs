@@ -8,14 +8,14 @@ public static class LineArt
     public const int Size = 400;
     private const float Ink = 7f;
     private static readonly Color InkColour = new(0.27f, 0.2f, 0.36f);
-    private static readonly Dictionary<string, Texture2D> Painted = new();
+    private static readonly AssetCache<string, Texture2D> Painted = new();
 
     public static readonly string[] Names = { "Cat", "Fish", "House", "Flower", "Rocket", "Butterfly" };
 
     public static Texture2D Picture(int index)
     {
         string name = Names[index];
-        if (Painted.TryGetValue(name, out var t) && t) return t;
+        if (Painted.TryGet(name, out var t)) return t;
         var p = Painter.NewPicture(Size, Size, new Color(0f, 0f, 0f, 0f), out t);
         t.name = "Art" + name;
         switch (index)
@@ -28,7 +28,7 @@ public static class LineArt
             default: Butterfly(p); break;
         }
         p.Finish();
-        Painted[name] = t;
+        Painted.Set(name, t);
         return t;
     }
 

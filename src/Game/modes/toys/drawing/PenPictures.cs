@@ -8,14 +8,10 @@ public static class PenPictures
     public const int Size = 128;
     /// <summary>Where the tip sits in the picture, as a share of its size (the sprite's pivot).</summary>
     public const float Tip = 0.07f;
-    private static readonly Dictionary<string, Texture2D> Painted = new();
+    private static readonly AssetCache<string, Texture2D> Painted = new();
     private static readonly Vector2 Along = new Vector2(1.8f, 2.5f).normalized;
 
-    private static Texture2D Once(string key, Func<Texture2D> paint)
-    {
-        if (!Painted.TryGetValue(key, out var t) || !t) Painted[key] = t = paint();
-        return t;
-    }
+    private static Texture2D Once(string key, Func<Texture2D> paint) => Painted.Get(key, paint);
 
     private static Vector2 At(float along, float across)
     {

@@ -18,15 +18,17 @@ public static class SpinnerPictures
         new("Flower", 6, 0.16f, 0.62f, 0.12f, new Color(1f, 0.78f, 0.42f), new Color(1f, 0.5f, 0.6f), Heart: true),
     };
 
-    private static readonly Dictionary<(int, int), Texture2D> Cache = new();
+    private static readonly AssetCache<(int, int), Texture2D> Cache = new();
 
     /// <summary>Spinner <paramref name="index"/> as a square picture of <paramref name="size"/> pixels.</summary>
     public static Texture2D Picture(int index, int size = 512)
     {
-        if (Cache.TryGetValue((index, size), out var t) && t != null) return t;
+        if (Cache.TryGet((index, size), out var t)) return t;
         var p = Painter.NewPicture(size, size, Color.clear, out _);
         Paint(p, Designs[index], size * 0.5f, size * 0.5f, size * 0.5f);
-        return Cache[(index, size)] = p.Finish();
+        t = p.Finish();
+        Cache.Set((index, size), t);
+        return t;
     }
 
     public static Sprite Sprite(int index, float unitsAcross) =>

@@ -82,9 +82,10 @@ public class Fish : PressablePiece
 /// <summary>The fin flip-books of the fish sprites: each sprite's tail-wag frames.</summary>
 public static class FishFins
 {
-    private static readonly Dictionary<Sprite, List<Sprite>> Frames = new();
+    // Kept as long as the body sprite lives.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Sprite, List<Sprite>> Frames = new();
 
-    public static void Add(Sprite body, List<Sprite> frames) => Frames[body] = frames;
+    public static void Add(Sprite body, List<Sprite> frames) => Frames.AddOrUpdate(body, frames);
 
     public static List<Sprite> Of(Sprite body) => Frames.TryGetValue(body, out var f) ? f : new List<Sprite> { body };
 }
