@@ -65,6 +65,7 @@ public static class ScenesBench
             Frames(30);
             GC.Collect();
             Console.WriteLine($"memory back home: {Resident.Now()}; pid {Environment.ProcessId}, holding {hold} s");
+            if (args.Contains("--holders")) StaticHolders.Print();
             var held = Stopwatch.StartNew();
             while (held.Elapsed.TotalSeconds < double.Parse(hold, Inv)) _host.RunFrame();
         }
