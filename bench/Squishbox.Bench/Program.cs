@@ -8,6 +8,7 @@ public static class Program
         ["objects"] = _ => { ObjectsBench.Run(); return 0; },
         ["physics"] = _ => PhysicsBench.Run(),
         ["scenes"] = ScenesBench.Run,
+        ["logic"] = LogicBench.Run,
         ["render"] = _ => RenderBench.Run(),
     };
 

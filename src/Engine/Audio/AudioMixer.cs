@@ -84,9 +84,14 @@ internal sealed class AudioMixer : IEngineSystem
 
     public void AfterUpdate() => Advance(Time.unscaledDeltaTime);
 
+    // The voices of this step, copied as a finished one leaves the list (kept: a step allocates nothing).
+    private static readonly List<Voice> Stepping = new();
+
     public static void Advance(double dt)
     {
-        foreach (var v in Voices.ToArray())
+        Stepping.Clear();
+        Stepping.AddRange(Voices);
+        foreach (var v in Stepping)
         {
             if (IsHeld(v)) continue;
             if (!v.started)
@@ -106,6 +111,7 @@ internal sealed class AudioMixer : IEngineSystem
             }
             else if (Voices.Remove(v)) AudioOutput.current.Release(v.id);
         }
+        Stepping.Clear();
     }
 
     public static void Reset()

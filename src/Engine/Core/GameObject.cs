@@ -99,9 +99,13 @@ public sealed class GameObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
-        GetComponents(list);
-        return list.ToArray();
+        int n = 0;
+        foreach (var c in components) if (c is T && !c.destroyed) n++;
+        if (n == 0) return Array.Empty<T>();
+        var found = new T[n];
+        n = 0;
+        foreach (var c in components) if (c is T t && !c.destroyed) found[n++] = t;
+        return found;
     }
 
     /// <summary>The components of type <typeparamref name="T"/> into <paramref name="results"/> (cleared first), allocating nothing: for code that runs every frame.</summary>
@@ -131,6 +135,13 @@ public sealed class GameObject : EngineObject
         var list = new List<T>();
         CollectInChildren(this, list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>The same into <paramref name="results"/> (cleared first), allocating nothing: for code that runs every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(this, results, includeInactive);
     }
 
     internal static void CollectInChildren<T>(GameObject go, List<T> list, bool includeInactive) where T : class

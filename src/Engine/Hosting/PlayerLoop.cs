@@ -73,11 +73,13 @@ public static class PlayerLoop
         // Copies that destroyed themselves while the new scene woke go now, before they ever start.
         Lifecycle.FlushDestroyQueue();
         var after = SceneManager.GetActiveScene();
-        if (!ReferenceEquals(before, after)) ForEachSystem(s => s.SceneChanged(after));
+        if (!ReferenceEquals(before, after)) SceneChanged(after);
         Lifecycle.CompactIfNeeded();
         ForEachSystem(s => s.EndOfFrame());
         StoreKeeper.Tick();
     }
+
+    private static void SceneChanged(Scene scene) => ForEachSystem(s => s.SceneChanged(scene));
 
     private static readonly Action<MonoBehaviour> FixedUpdateCall = b => b.InvokeFixedUpdate();
     private static readonly Action<MonoBehaviour> UpdateCall = b => b.InvokeUpdate();

@@ -39,6 +39,11 @@ internal sealed class InputState
     private bool _mouseTouchActive;
     private Vector2 _lastPointer;
 
+    // Kept from frame to frame: a frame's input allocates nothing.
+    private readonly HashSet<KeyCode> _keysChanged = new();
+    private readonly bool[] _buttonsChanged = new bool[3];
+    private readonly HashSet<int> _seenTouches = new();
+
     public void Enqueue(InputEvent e) { lock (_gate) _queue.Enqueue(e); }
 
     /// <summary>Applies the queued events. A press and release queued within one frame are split across
@@ -49,8 +54,10 @@ internal sealed class InputState
         keysDown.Clear(); keysUp.Clear();
         scroll = Vector2.zero;
         typed = "";
-        var keysChanged = new HashSet<KeyCode>();
-        var buttonsChanged = new bool[3];
+        var keysChanged = _keysChanged;
+        keysChanged.Clear();
+        var buttonsChanged = _buttonsChanged;
+        Array.Clear(buttonsChanged);
         bool releaseAll = false;
 
         lock (_gate)
@@ -105,7 +112,8 @@ internal sealed class InputState
 
         if (points != null && points.Count > 0 || hasTouchScreen && points != null)
         {
-            var seen = new HashSet<int>();
+            var seen = _seenTouches;
+            seen.Clear();
             foreach (var (id, pos) in points)
             {
                 seen.Add(id);

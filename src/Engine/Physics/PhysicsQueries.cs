@@ -36,7 +36,8 @@ internal static class PhysicsQueries
         AutoSync();
         var dir = direction.normalized;
         bool triggers = HitsTriggers(q, is2D);
-        DynamicTree.RayCastFilterPre pre = proxy => Accept(PhysicsWorld.CoreOf(proxy), mask, triggers, is2D);
+        _rayMask = mask; _rayTriggers = triggers; _ray2D = is2D;
+        var pre = RayPre;
         var tree = PhysicsWorld.World.DynamicTree;
         bool hit = float.IsFinite(maxDistance)
             ? tree.RayCast(JitterSpace.Point(origin), JitterSpace.Direction(dir), maxDistance, pre, StartsOutside, out var proxy, out var n, out var lambda)
@@ -48,6 +49,11 @@ internal static class PhysicsQueries
         distance = lambda;
         return core != null;
     }
+
+    // The ray's filter reads this cast's settings from here rather than from a new closure per cast.
+    [ThreadStatic] private static int _rayMask;
+    [ThreadStatic] private static bool _rayTriggers, _ray2D;
+    private static readonly DynamicTree.RayCastFilterPre RayPre = proxy => Accept(PhysicsWorld.CoreOf(proxy), _rayMask, _rayTriggers, _ray2D);
 
     /// <summary>A ray that starts inside a collider does not hit that collider (the library reports it with no normal).</summary>
     private static readonly DynamicTree.RayCastFilterPost StartsOutside = r => r.Normal.LengthSquared() > 0f;

@@ -80,11 +80,24 @@ internal sealed class PointerEventSystem : IEngineSystem
     private static void Deliver(GameObject go, MouseEvent e)
     {
         if (!go.activeInHierarchy) return;
-        foreach (var c in go.AllComponents.ToArray())
+        // A copy, as handlers may add or remove components; a handler's own events take another list.
+        var list = Free.Count > 0 ? Free.Pop() : new List<Component>();
+        try
         {
-            if (c is not MonoBehaviour mb || !mb.isActiveAndEnabled) continue;
-            try { mb.InvokeMouse(e); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            list.AddRange(go.AllComponents);
+            foreach (var c in list)
+            {
+                if (c is not MonoBehaviour mb || !mb.isActiveAndEnabled) continue;
+                try { mb.InvokeMouse(e); }
+                catch (Exception ex) { Debug.LogException(ex); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            Free.Push(list);
         }
     }
+
+    private static readonly Stack<List<Component>> Free = new();
 }

@@ -27,9 +27,12 @@ public sealed class Canvas : Behaviour
     internal override void OnDetached() => Canvases.Remove(this);
 
     /// <summary>Root canvases that are shown, bottom first.</summary>
-    public static IReadOnlyList<Canvas> ActiveRootCanvases()
+    public static IReadOnlyList<Canvas> ActiveRootCanvases() => ActiveRootCanvases(new List<Canvas>());
+
+    /// <summary>The same into a list the caller keeps (cleared first).</summary>
+    public static List<Canvas> ActiveRootCanvases(List<Canvas> list)
     {
-        var list = new List<Canvas>();
+        list.Clear();
         foreach (var c in Canvases)
             if (c.isActiveAndEnabled && c.isRootCanvas) list.Add(c);
         // An insertion sort, stable: equal orders keep their creation order (and it allocates nothing more).

@@ -67,25 +67,43 @@ public struct RaycastResult
 public static class ExecuteEvents
 {
     /// <summary>Calls <paramref name="call"/> on every enabled handler of type T on the object; true when there was one.</summary>
-    public static bool Execute<T>(GameObject target, Action<T> call) where T : class, IEventSystemHandler
+    public static bool Execute<T>(GameObject target, Action<T> call) where T : class, IEventSystemHandler =>
+        Execute<T, Action<T>>(target, call, static (h, c) => c(h));
+
+    /// <summary>The same with the event's data passed along, so that a static lambda allocates nothing.</summary>
+    public static bool Execute<T, TArg>(GameObject target, TArg arg, Action<T, TArg> call) where T : class, IEventSystemHandler
     {
         if (target == null || !target.activeInHierarchy) return false;
-        bool any = false;
-        foreach (var h in target.GetComponents<T>())
+        // Handlers may send further events of the same kind: each call takes its own list.
+        var pool = Handlers<T>.Free;
+        var list = pool.Count > 0 ? pool.Pop() : new List<T>();
+        try
         {
-            if (h is Behaviour b && !b.isActiveAndEnabled) continue;
-            any = true;
-            try { call(h); } catch (Exception e) { Debug.LogException(e); }
+            target.GetComponents(list);
+            bool any = false;
+            foreach (var h in list)
+            {
+                if (h is Behaviour b && !b.isActiveAndEnabled) continue;
+                any = true;
+                try { call(h, arg); } catch (Exception e) { Debug.LogException(e); }
+            }
+            return any;
         }
-        return any;
+        finally
+        {
+            list.Clear();
+            pool.Push(list);
+        }
     }
+
+    private static class Handlers<T> { public static readonly Stack<List<T>> Free = new(); }
 
     /// <summary>The first object from <paramref name="start"/> upwards with an enabled handler of type T.</summary>
     public static GameObject GetEventHandler<T>(GameObject start) where T : class, IEventSystemHandler
     {
         for (var t = start != null ? start.transform : null; t != null; t = t.parent)
-            foreach (var h in t.GetComponents<T>())
-                if (h is not Behaviour b || b.isActiveAndEnabled) return t.gameObject;
+            foreach (var c in t.gameObject.components)
+                if (c is T && !c.destroyed && (c is not Behaviour b || b.isActiveAndEnabled)) return t.gameObject;
         return null;
     }
 
@@ -94,6 +112,13 @@ public static class ExecuteEvents
     {
         var target = GetEventHandler<T>(start);
         if (target != null) Execute(target, call);
+        return target;
+    }
+
+    public static GameObject ExecuteHierarchy<T, TArg>(GameObject start, TArg arg, Action<T, TArg> call) where T : class, IEventSystemHandler
+    {
+        var target = GetEventHandler<T>(start);
+        if (target != null) Execute(target, arg, call);
         return target;
     }
 }

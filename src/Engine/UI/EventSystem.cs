@@ -12,6 +12,8 @@ public sealed class EventSystem : IEngineSystem
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private PointerEventData _hover;
     private List<UiElement> _frameElements;
+    private readonly HashSet<int> _seen = new();
+    private readonly List<int> _gone = new();
     private int _frameElementsFrame = -1;
 
     /// <summary>Pixels a pointer must move while down before a drag starts.</summary>
@@ -58,7 +60,7 @@ public sealed class EventSystem : IEngineSystem
         raycastResults.AddRange(UiGraph.Raycast(eventData.position, UiGraph.Collect()));
     }
 
-    public bool IsOverUI(Vector2 screenPoint) => UiGraph.Raycast(screenPoint, Elements()).Count > 0;
+    public bool IsOverUI(Vector2 screenPoint) => UiGraph.TopHit(screenPoint, Elements()).gameObject != null;
 
     /// <summary>Whether the mouse is over a UI raycast target.</summary>
     public bool IsPointerOverGameObject() => IsOverUI(Input.mousePosition);
@@ -76,13 +78,18 @@ public sealed class EventSystem : IEngineSystem
         _frameElementsFrame = -1;
         var elements = Elements();
         ProcessHover(elements);
-        var seen = new HashSet<int>();
-        foreach (var touch in Input.touches)
+        var seen = _seen;
+        seen.Clear();
+        var touches = Input.State.touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var touch = touches[i];
             seen.Add(touch.fingerId);
             ProcessTouch(touch, elements);
         }
-        foreach (var id in _pointers.Keys.Where(k => !seen.Contains(k)).ToList())
+        _gone.Clear();
+        foreach (var k in _pointers.Keys) if (!seen.Contains(k)) _gone.Add(k);
+        foreach (var id in _gone)
         {
             // A pointer that vanished without an end: let go of it.
             Release(_pointers[id], null);
@@ -92,8 +99,6 @@ public sealed class EventSystem : IEngineSystem
 
     public void BeforeRender() => UiLayout.Run();
 
-    private static RaycastResult Top(List<RaycastResult> hits) => hits.Count > 0 ? hits[0] : default;
-
     private void ProcessTouch(Touch touch, List<UiElement> elements)
     {
         if (!_pointers.TryGetValue(touch.fingerId, out var data))
@@ -101,7 +106,7 @@ public sealed class EventSystem : IEngineSystem
         data.Reset();
         data.delta = touch.position - data.position;
         data.position = touch.position;
-        var hit = Top(UiGraph.Raycast(touch.position, elements));
+        var hit = UiGraph.TopHit(touch.position, elements);
         data.pointerCurrentRaycast = hit;
         var over = hit.gameObject;
 
@@ -115,12 +120,12 @@ public sealed class EventSystem : IEngineSystem
                 data.rawPointerPress = over;
                 if (!Input.touchSupported) { } // the mouse's enter/exit comes from hovering
                 else Hover(data, over);
-                var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(over, h => h.OnPointerDown(data));
+                var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(over, data, static (h, d) => h.OnPointerDown(d));
                 pressed ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
                 data.pointerPress = pressed;
                 data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
                 data.dragging = false;
-                if (data.pointerDrag != null) ExecuteEvents.Execute<IInitializePotentialDragHandler>(data.pointerDrag, h => h.OnInitializePotentialDrag(data));
+                if (data.pointerDrag != null) ExecuteEvents.Execute<IInitializePotentialDragHandler, PointerEventData>(data.pointerDrag, data, static (h, d) => h.OnInitializePotentialDrag(d));
                 if (over != null) currentSelectedGameObject = over;
                 break;
             case TouchPhase.Moved or TouchPhase.Stationary:
@@ -143,19 +148,19 @@ public sealed class EventSystem : IEngineSystem
         {
             bool far = (data.position - data.pressPosition).sqrMagnitude >= pixelDragThreshold * pixelDragThreshold;
             if (data.useDragThreshold && !far) return;
-            ExecuteEvents.Execute<IBeginDragHandler>(data.pointerDrag, h => h.OnBeginDrag(data));
+            ExecuteEvents.Execute<IBeginDragHandler, PointerEventData>(data.pointerDrag, data, static (h, d) => h.OnBeginDrag(d));
             data.dragging = true;
             if (data.pointerPress != data.pointerDrag && data.pointerPress != null)
             {
                 // Dragging a scroll view cancels the press of the button inside it.
                 var press = data.pointerPress;
-                ExecuteEvents.Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+                ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerUp(d));
                 data.eligibleForClick = false;
                 data.pointerPress = null;
                 data.rawPointerPress = null;
             }
         }
-        if (data.delta.sqrMagnitude > 0f) ExecuteEvents.Execute<IDragHandler>(data.pointerDrag, h => h.OnDrag(data));
+        if (data.delta.sqrMagnitude > 0f) ExecuteEvents.Execute<IDragHandler, PointerEventData>(data.pointerDrag, data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(PointerEventData data, GameObject over)
@@ -163,16 +168,16 @@ public sealed class EventSystem : IEngineSystem
         var press = data.pointerPress;
         if (press != null)
         {
-            ExecuteEvents.Execute<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+            ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerUp(d));
             var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
             if (data.eligibleForClick && clickHandler == press)
             {
                 data.clickCount++;
                 data.clickTime = Time.unscaledTime;
-                ExecuteEvents.Execute<IPointerClickHandler>(press, h => h.OnPointerClick(data));
+                ExecuteEvents.Execute<IPointerClickHandler, PointerEventData>(press, data, static (h, d) => h.OnPointerClick(d));
             }
         }
-        if (data.dragging && data.pointerDrag != null) ExecuteEvents.Execute<IEndDragHandler>(data.pointerDrag, h => h.OnEndDrag(data));
+        if (data.dragging && data.pointerDrag != null) ExecuteEvents.Execute<IEndDragHandler, PointerEventData>(data.pointerDrag, data, static (h, d) => h.OnEndDrag(d));
         data.lastPress = press;
         data.pointerPress = null; data.rawPointerPress = null; data.pointerDrag = null;
         data.dragging = false; data.eligibleForClick = false;
@@ -186,7 +191,7 @@ public sealed class EventSystem : IEngineSystem
         Vector2 p = Input.mousePosition;
         _hover.delta = p - _hover.position;
         _hover.position = p;
-        var hit = Top(UiGraph.Raycast(p, elements));
+        var hit = UiGraph.TopHit(p, elements);
         _hover.pointerCurrentRaycast = hit;
         Hover(_hover, Application.isFocused ? hit.gameObject : null);
 
@@ -194,7 +199,7 @@ public sealed class EventSystem : IEngineSystem
         if (scroll.sqrMagnitude > 0f && hit.gameObject != null)
         {
             _hover.scrollDelta = scroll;
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit.gameObject, h => h.OnScroll(_hover));
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler, PointerEventData>(hit.gameObject, _hover, static (h, d) => h.OnScroll(d));
             _hover.scrollDelta = Vector2.zero;
         }
     }
@@ -209,7 +214,7 @@ public sealed class EventSystem : IEngineSystem
             if (old == null || !chain.Contains(old))
             {
                 data.hovered.Remove(old);
-                if (old != null) ExecuteEvents.Execute<IPointerExitHandler>(old, h => h.OnPointerExit(data));
+                if (old != null) ExecuteEvents.Execute<IPointerExitHandler, PointerEventData>(old, data, static (h, d) => h.OnPointerExit(d));
             }
         data.pointerEnter = over;
         for (int i = chain.Count - 1; i >= 0; i--)
@@ -217,7 +222,7 @@ public sealed class EventSystem : IEngineSystem
             var go = chain[i];
             if (data.hovered.Contains(go)) continue;
             data.hovered.Add(go);
-            ExecuteEvents.Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(data));
+            ExecuteEvents.Execute<IPointerEnterHandler, PointerEventData>(go, data, static (h, d) => h.OnPointerEnter(d));
         }
     }
 }

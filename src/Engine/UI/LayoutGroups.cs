@@ -25,11 +25,18 @@ public abstract class LayoutGroup : Behaviour
 
     protected RectTransform rectTransform => GetComponent<RectTransform>();
 
+    // Layout runs on the main thread and a group's children are used up before the next group asks.
+    private static readonly List<RectTransform> Children = new();
+
+    /// <summary>The children it places, in order (a list shared by every group: use it before the next call).</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var t in transform)
+        var list = Children;
+        list.Clear();
+        var self = transform;
+        for (int i = 0; i < self.childCount; i++)
         {
+            var t = self.GetChild(i);
             if (!t.gameObject.activeSelf) continue;
             var rt = t.GetComponent<RectTransform>();
             if (rt == null) continue;
@@ -80,6 +87,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public bool reverseArrangement;
 
     protected abstract int MainAxis { get; }
+    private static readonly List<Vector2> Sizes = new();
 
     public override Vector2 PreferredSize()
     {
@@ -110,16 +118,19 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         bool controlMain = a == 0 ? childControlWidth : childControlHeight, controlCross = a == 0 ? childControlHeight : childControlWidth;
         bool expandMain = a == 0 ? childForceExpandWidth : childForceExpandHeight, expandCross = a == 0 ? childForceExpandHeight : childForceExpandWidth;
 
-        var sizes = kids.Select(k => controlMain || controlCross ? PreferredOf(k) : k.sizeDelta).ToList();
-        for (int i = 0; i < sizes.Count; i++)
+        var sizes = Sizes;
+        sizes.Clear();
+        double sum = 0;
+        foreach (var k in kids)
         {
-            var s = sizes[i];
-            if (!controlMain) s[a] = kids[i].sizeDelta[a];
-            if (!controlCross) s[b] = kids[i].sizeDelta[b];
+            var s = controlMain || controlCross ? PreferredOf(k) : k.sizeDelta;
+            if (!controlMain) s[a] = k.sizeDelta[a];
+            if (!controlCross) s[b] = k.sizeDelta[b];
             else if (expandCross) s[b] = inner[b];
-            sizes[i] = s;
+            sizes.Add(s);
+            sum += s[a];
         }
-        float used = sizes.Sum(s => s[a]) + spacing * Math.Max(0, kids.Count - 1);
+        float used = (float)sum + spacing * Math.Max(0, kids.Count - 1);
         float extra = inner[a] - used;
         if (expandMain && controlMain && kids.Count > 0 && extra > 0)
         {
@@ -220,9 +231,11 @@ public static class UiLayout
     /// <summary>Runs once a frame after the boxes took their places, before anything is drawn.</summary>
     public static event Action Arranged;
 
+    private static readonly List<Canvas> Roots = new();
+
     public static void Run()
     {
-        foreach (var canvas in Canvas.ActiveRootCanvases()) Walk(canvas.transform);
+        foreach (var canvas in Canvas.ActiveRootCanvases(Roots)) Walk(canvas.transform);
         Arranged?.Invoke();
     }
 

@@ -183,15 +183,14 @@ public sealed class RectTransform : Component, IScreenPointProvider
     public Vector2 screenPivot => LocalToCanvas().origin * CanvasScale;
 
     /// <summary>The four corners in canvas units: bottom left, top left, top right, bottom right.</summary>
-    private Vector2[] CanvasCorners()
+    private void CanvasCorners(out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)
     {
         var (o, k, a) = LocalToCanvas();
         var r = rect;
-        return new[]
-        {
-            o + Turn(new Vector2(r.xMin * k.x, r.yMin * k.y), a), o + Turn(new Vector2(r.xMin * k.x, r.yMax * k.y), a),
-            o + Turn(new Vector2(r.xMax * k.x, r.yMax * k.y), a), o + Turn(new Vector2(r.xMax * k.x, r.yMin * k.y), a),
-        };
+        c0 = o + Turn(new Vector2(r.xMin * k.x, r.yMin * k.y), a);
+        c1 = o + Turn(new Vector2(r.xMin * k.x, r.yMax * k.y), a);
+        c2 = o + Turn(new Vector2(r.xMax * k.x, r.yMax * k.y), a);
+        c3 = o + Turn(new Vector2(r.xMax * k.x, r.yMin * k.y), a);
     }
 
     /// <summary>The box in canvas units (origin bottom left of the canvas); a turned box gives its upright bounds.</summary>
@@ -199,8 +198,9 @@ public sealed class RectTransform : Component, IScreenPointProvider
     {
         get
         {
-            var c = CanvasCorners();
-            float x0 = c.Min(p => p.x), x1 = c.Max(p => p.x), y0 = c.Min(p => p.y), y1 = c.Max(p => p.y);
+            CanvasCorners(out var a, out var b, out var c, out var d);
+            float x0 = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x)), x1 = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x));
+            float y0 = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y)), y1 = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y));
             return new Rect(x0, y0, x1 - x0, y1 - y0);
         }
     }
@@ -230,9 +230,12 @@ public sealed class RectTransform : Component, IScreenPointProvider
     public void GetWorldCorners(Vector3[] corners)
     {
         if (corners == null || corners.Length < 4) throw new ArgumentException("GetWorldCorners needs an array of four");
-        var c = CanvasCorners();
+        CanvasCorners(out var c0, out var c1, out var c2, out var c3);
         float f = CanvasScale;
-        for (int i = 0; i < 4; i++) corners[i] = new Vector3(c[i].x * f, c[i].y * f, 0);
+        corners[0] = new Vector3(c0.x * f, c0.y * f, 0);
+        corners[1] = new Vector3(c1.x * f, c1.y * f, 0);
+        corners[2] = new Vector3(c2.x * f, c2.y * f, 0);
+        corners[3] = new Vector3(c3.x * f, c3.y * f, 0);
     }
 
     /// <summary>The centre on screen, while shown on a canvas.</summary>

@@ -10,13 +10,15 @@ public static class UiGraph
     private static readonly List<CanvasGroup> Groups = new();
     private static readonly List<Graphic> Graphics = new();
 
+    private static readonly List<Canvas> Roots = new();
+
     public static List<UiElement> Collect() => Collect(new List<UiElement>());
 
     /// <summary>The same walk into a list the caller keeps from frame to frame (cleared first).</summary>
     public static List<UiElement> Collect(List<UiElement> into)
     {
         into.Clear();
-        foreach (var canvas in Canvas.ActiveRootCanvases())
+        foreach (var canvas in Canvas.ActiveRootCanvases(Roots))
             Walk(canvas.transform, null, 1f, true, true, canvas.sortingOrder, into);
         return into;
     }
@@ -63,13 +65,21 @@ public static class UiGraph
         elements ??= Collect();
         var hits = new List<RaycastResult>();
         for (int i = elements.Count - 1; i >= 0; i--)
-        {
-            var e = elements[i];
-            if (!e.graphic.raycastTarget || !e.blocksRaycasts) continue;
-            if (e.clip.HasValue && !e.clip.Value.Contains(screenPoint)) continue;
-            if (!e.graphic.Raycast(screenPoint)) continue;
-            hits.Add(new RaycastResult { gameObject = e.graphic.gameObject, graphic = e.graphic, depth = i, sortingOrder = e.sortingOrder, screenPosition = screenPoint });
-        }
+            if (Hits(elements[i], screenPoint)) hits.Add(Result(elements[i], i, screenPoint));
         return hits;
     }
+
+    /// <summary>The topmost raycast target under the point (not valid when there is none).</summary>
+    public static RaycastResult TopHit(Vector2 screenPoint, List<UiElement> elements)
+    {
+        for (int i = elements.Count - 1; i >= 0; i--)
+            if (Hits(elements[i], screenPoint)) return Result(elements[i], i, screenPoint);
+        return default;
+    }
+
+    private static bool Hits(in UiElement e, Vector2 screenPoint) =>
+        e.graphic.raycastTarget && e.blocksRaycasts && (!e.clip.HasValue || e.clip.Value.Contains(screenPoint)) && e.graphic.Raycast(screenPoint);
+
+    private static RaycastResult Result(in UiElement e, int depth, Vector2 screenPoint) =>
+        new() { gameObject = e.graphic.gameObject, graphic = e.graphic, depth = depth, sortingOrder = e.sortingOrder, screenPosition = screenPoint };
 }

@@ -50,12 +50,32 @@ public sealed class PlatformRunner : MonoBehaviour
     {
         _now += Time.unscaledDeltaTime;
         // Due answers first, in the order they were asked for; answers they schedule wait a frame.
-        bool Due((double at, int frame, Action action) l) => l.at <= _now + 1e-9 && l.frame < Time.frameCount;
-        var due = _later.Where(Due).ToList();
-        _later.RemoveAll(Due);
-        foreach (var (_, _, action) in due) Run(action);
-        foreach (var tick in _ticks.ToArray()) Run(() => tick(Time.unscaledDeltaTime));
+        var due = _due;
+        due.Clear();
+        int kept = 0, frame = Time.frameCount;
+        for (int i = 0; i < _later.Count; i++)
+        {
+            var l = _later[i];
+            if (l.at <= _now + 1e-9 && l.frame < frame) due.Add(l.action);
+            else _later[kept++] = l;
+        }
+        _later.RemoveRange(kept, _later.Count - kept);
+        foreach (var action in due) Run(action);
+        due.Clear();
+        // A tick may stop itself or start another: this frame's ticks are those there were at its start.
+        _tickCopy.Clear();
+        _tickCopy.AddRange(_ticks);
+        foreach (var tick in _tickCopy)
+        {
+            try { tick(Time.unscaledDeltaTime); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        _tickCopy.Clear();
     }
+
+    // Kept from frame to frame so that a frame's bookkeeping allocates nothing.
+    private readonly List<Action> _due = new();
+    private readonly List<Action<float>> _tickCopy = new();
 
     private static void Run(Action action)
     {

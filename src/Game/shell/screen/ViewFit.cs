@@ -52,7 +52,7 @@ public sealed class ViewFit : MonoBehaviour
     public void Refit(bool force = false)
     {
         if (_camera == null) return;
-        var obstacles = Obstacles(out int signature);
+        var obstacles = Obstacles(Kept, out int signature);
         var box = board;
         signature = HashCode.Combine(signature, Screen.width, Screen.height, box.center, box.size);
         if (!force && signature == _signature) return;
@@ -70,15 +70,24 @@ public sealed class ViewFit : MonoBehaviour
     }
 
     /// <summary>The screen boxes the board must keep clear of.</summary>
-    public static List<Rect> Obstacles(out int signature)
+    public static List<Rect> Obstacles(out int signature) => Obstacles(new List<Rect>(), out signature);
+
+    // Each frame's look goes into these (main thread only).
+    private static readonly List<Rect> Kept = new();
+    private static readonly List<Canvas> Roots = new();
+    private static readonly List<Graphic> Graphics = new();
+
+    /// <summary>The same into a list the caller keeps (cleared first).</summary>
+    public static List<Rect> Obstacles(List<Rect> list, out int signature)
     {
-        var list = new List<Rect>();
+        list.Clear();
         var hash = new HashCode();
         float screenArea = (float)Screen.width * Screen.height;
-        foreach (var canvas in Canvas.ActiveRootCanvases())
+        foreach (var canvas in Canvas.ActiveRootCanvases(Roots))
         {
             if (canvas.sortingOrder >= OverlayOrder) continue;
-            foreach (var g in canvas.GetComponentsInChildren<Graphic>())
+            canvas.GetComponentsInChildren(Graphics);
+            foreach (var g in Graphics)
             {
                 if (!g.isActiveAndEnabled) continue;
                 bool counts = g.GetComponent<Selectable>() != null || g is Text t && !string.IsNullOrWhiteSpace(t.text);

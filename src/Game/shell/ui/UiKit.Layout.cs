@@ -42,7 +42,7 @@ public static partial class UiKit
     }
 
     /// <summary>The reserved boxes that still exist.</summary>
-    public static IEnumerable<RectTransform> ReservedSpaces()
+    public static List<RectTransform> ReservedSpaces()
     {
         Reserved.RemoveAll(r => r == null || r.IsDestroyed || r.gameObject == null);
         return Reserved;

@@ -177,13 +177,15 @@ public sealed class ToyLayout : MonoBehaviour
     }
 
     private int _othersSignature;
+    private readonly List<Graphic> _graphics = new();
 
     // Scenes add their own buttons after the build (a palette filled at start): place again when they change.
     protected override void LateUpdate()
     {
         if (_continue == null) return;
         var hash = new HashCode();
-        foreach (var g in GetComponentsInChildren<Graphic>())
+        GetComponentsInChildren(_graphics);
+        foreach (var g in _graphics)
         {
             if (!g.isActiveAndEnabled || g.GetComponent<Selectable>() == null) continue;
             if (g.transform == _continue.transform || g.transform.IsChildOf(_continue.transform)) continue;

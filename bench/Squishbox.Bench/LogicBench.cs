@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using Squishbox.Desktop;
+using Squishbox.Engine;
+using Squishbox.Game;
+using Squishbox.Game.Platform.Consent;
+using Squishbox.Game.Platform.Mediation;
+using Squishbox.Game.Platform.MobileAds;
+
+namespace Squishbox.Bench;
+
+/// <summary>
+/// A frame's logic without drawing: the whole game headless (input, physics, updates, pointer and UI
+/// events, sequences, tweens, audio bookkeeping), the home menu and every scene of the build list played
+/// by the same scripted hand as <c>scenes</c>. Prints per scene the mean and slowest frame and the
+/// main-thread bytes a frame allocates. One pass over everything warms the JIT first, so the figures
+/// are those of a steady run.
+/// </summary>
+public static class LogicBench
+{
+    private const int WarmFrames = 60;
+    private static int MeasuredFrames = 240;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static EngineHost _host;
+    private static TimedBackend _backend;
+
+    public static int Run(string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "squishbox-logic-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        var settings = Path.Combine(dir, "bench-settings.json");
+        File.WriteAllText(settings, """{"ads":{"loadSeconds":0.1,"interstitialSeconds":1.5,"rewardedSeconds":1.5,"consentRequired":true}}""");
+        var options = HostOptions.Parse(new[] { "--headless", "--data-dir", dir, "--settings", settings, "--seed", "1" });
+        _backend = new TimedBackend();
+        _host = GameHost.Create(_backend, options);
+        _host.Boot();
+        Squishbox.Engine.Debug.EchoToConsole = false;   // as in a window: the log goes to its file only
+
+        var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
+        int passes = args.Contains("--once") ? 1 : 2;
+        // --frames N plays each scene longer (for a profiler to gather enough samples).
+        var frames = args.SkipWhile(a => a != "--frames").Skip(1).FirstOrDefault();
+        if (frames != null) MeasuredFrames = int.Parse(frames, Inv);
+        var scenes = BuildSettings.All.Where(d => d.BuildIndex != 0 && (only == null || only.Contains(d.Name)))
+            .OrderBy(d => d.BuildIndex).ToList();
+        // The last pass's line of each scene; the shell's states come once a run, in the first pass.
+        var lines = new Dictionary<string, string>();
+        var order = new List<string>();
+        void Keep(string name, string line)
+        {
+            if (!lines.ContainsKey(name)) order.Add(name);
+            lines[name] = line;
+        }
+        for (int pass = 0; pass < passes; pass++)
+        {
+            if (pass == 0)
+                foreach (var (name, line) in Shell()) Keep(name, line);
+            else
+            {
+                SceneManager.LoadScene(0);
+                Frames(3);
+                Keep("Home", Measure("Home", Hand));
+            }
+            foreach (var def in scenes)
+            {
+                SceneManager.LoadScene(def.BuildIndex);
+                Frames(2);
+                Keep(def.Name, Measure(def.Name, Hand));
+            }
+        }
+        foreach (var name in order) Console.WriteLine(lines[name]);
+        _host.Shutdown();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        return 0;
+    }
+
+    /// <summary>The home menu under its consent form and the app-open card (first pass only: they come once a run).</summary>
+    private static List<(string, string)> Shell()
+    {
+        Until(() => ConsentFormView.Current != null, 600);
+        var list = new List<(string, string)> { ("Home+consent", Measure("Home+consent", null)) };
+        Press(ConsentFormView.AcceptButtonName);
+        Until(() => GameObject.Find(AppOpenAdView.CloseButtonName) != null, 900);
+        list.Add(("AppOpen", Measure("AppOpen", null)));
+        Press(AppOpenAdView.CloseButtonName);
+        Until(() => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
+        list.Add(("Home", Measure("Home", Hand)));
+        Vornic3DController.instance.showInterstitialAds();
+        Until(() => LocalMediation.Showing != null, 300);
+        list.Add(("Interstitial", Measure("Interstitial", null)));
+        Until(() => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
+        Press(FullScreenAdView.CloseButtonName);
+        Frames(5);
+        return list;
+    }
+
+    private static string Measure(string name, Action<int> hand)
+    {
+        for (int i = 0; i < WarmFrames; i++) { hand?.Invoke(i); _host.RunFrame(); }
+        double sum = 0, worst = 0;
+        long bytes = 0;
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            hand?.Invoke(WarmFrames + i);
+            _host.RunFrame();
+            sum += _backend.LastMs;
+            worst = Math.Max(worst, _backend.LastMs);
+            bytes += _backend.LastBytes;
+        }
+        InputDriver.ReleaseAll();
+        _host.RunFrame();
+        return string.Create(Inv, $"logic {name}: mean {sum / MeasuredFrames:F3} ms, worst {worst:F2} ms, alloc {bytes / MeasuredFrames} B/frame");
+    }
+
+    private static void Hand(int frame) => ScenesBench.Hand(frame);
+
+    private static void Press(string name)
+    {
+        var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no '{name}' to press");
+        go.GetComponent<Button>().onClick.Invoke();
+        _host.RunFrame();
+    }
+
+    private static void Until(Func<bool> condition, int frames)
+    {
+        for (int i = 0; i < frames && !condition(); i++) _host.RunFrame();
+        if (!condition()) throw new InvalidOperationException("the game did not reach the state the benchmark waits for");
+    }
+
+    private static void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) _host.RunFrame();
+    }
+
+    /// <summary>Headless, with the time and main-thread bytes from the start of a frame to its end (the
+    /// host's after-frame wait for worker threads falls outside).</summary>
+    private sealed class TimedBackend : IHostBackend
+    {
+        private readonly HeadlessBackend _inner = new();
+        private long _start, _startBytes;
+        public double LastMs { get; private set; }
+        public long LastBytes { get; private set; }
+
+        public bool IsHeadless => true;
+        public void Open(EngineHost host) => _inner.Open(host);
+
+        public float BeginFrame()
+        {
+            _startBytes = GC.GetAllocatedBytesForCurrentThread();
+            _start = Stopwatch.GetTimestamp();
+            return _inner.BeginFrame();
+        }
+
+        public void Render() { }
+
+        public void EndFrame()
+        {
+            LastMs = Stopwatch.GetElapsedTime(_start).TotalMilliseconds;
+            LastBytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        }
+
+        public bool TakeScreenshot(string path) => _inner.TakeScreenshot(path);
+        public void Close() => _inner.Close();
+    }
+}
