@@ -85,7 +85,18 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
     /// Device pixels per window unit (2 on a high-DPI screen): glyphs are rasterised that much larger and
     /// drawn at their window size, so text stays sharp when the frame is scaled up to the screen.
     /// </summary>
-    public float DeviceScale { get; set; } = 1f;
+    public float DeviceScale
+    {
+        get => _deviceScale;
+        set
+        {
+            if (value == _deviceScale) return;
+            _deviceScale = value;
+            TextLayout.ForgetCachedLines();   // widths are measured on the face chosen for the device's pixels
+        }
+    }
+
+    private float _deviceScale = 1f;
 
     /// <summary>The font to draw <paramref name="pixelSize"/> text with: the smallest rasterised size at least that big (in device pixels).</summary>
     public RL.Font Get(float pixelSize, bool bold = false, string text = null)

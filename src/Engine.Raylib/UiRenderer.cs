@@ -108,7 +108,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawImageShape(Image img, Rect rect, RL.Color tint, float scale)
     {
         var sprite = img.activeSprite;
-        Sliced slicing = null;
+        Sliced? slicing = null;
         if (sprite == null && img.cornerRadius > 0f)
         {
             int radius = Math.Clamp((int)MathF.Round(img.cornerRadius * scale), 1, (int)(MathF.Min(rect.width, rect.height) * 0.5f) + 1);
@@ -142,7 +142,7 @@ internal sealed class UiRenderer : IDisposable
         var tex = _textures.Get(sprite.sourceTexture);
         if (slicing != null && part == new Rect(0, 0, 1, 1))
         {
-            DrawSliced(tex, sprite, rect, slicing, tint);
+            DrawSliced(tex, sprite, rect, slicing.Value, tint);
             return;
         }
         var sr = sprite.rect;
@@ -150,7 +150,7 @@ internal sealed class UiRenderer : IDisposable
         DrawPatch(tex, src, shown, tint);
     }
 
-    private sealed record Sliced(Vector4 Border, float Scale);
+    private readonly record struct Sliced(Vector4 Border, float Scale);
 
     /// <summary>Part of a bottom-up texture (pixel rect, y up) into a screen rect (y up).</summary>
     private static void DrawPatch(RL.Texture2D tex, Rect src, Rect dst, RL.Color tint)
@@ -167,10 +167,10 @@ internal sealed class UiRenderer : IDisposable
         float l = b.x * s.Scale, bo = b.y * s.Scale, r = b.z * s.Scale, t = b.w * s.Scale;
         float fit = MathF.Min(1f, MathF.Min(dst.width / MathF.Max(1e-3f, l + r), dst.height / MathF.Max(1e-3f, bo + t)));
         l *= fit; r *= fit; bo *= fit; t *= fit;
-        float[] sx = { sr.x, sr.x + b.x, sr.xMax - b.z, sr.xMax };
-        float[] sy = { sr.y, sr.y + b.y, sr.yMax - b.w, sr.yMax };
-        float[] dx = { dst.x, dst.x + l, dst.xMax - r, dst.xMax };
-        float[] dy = { dst.y, dst.y + bo, dst.yMax - t, dst.yMax };
+        Span<float> sx = stackalloc float[] { sr.x, sr.x + b.x, sr.xMax - b.z, sr.xMax };
+        Span<float> sy = stackalloc float[] { sr.y, sr.y + b.y, sr.yMax - b.w, sr.yMax };
+        Span<float> dx = stackalloc float[] { dst.x, dst.x + l, dst.xMax - r, dst.xMax };
+        Span<float> dy = stackalloc float[] { dst.y, dst.y + bo, dst.yMax - t, dst.yMax };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
                 DrawPatch(tex, new Rect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), tint);

@@ -3,13 +3,14 @@ namespace Squishbox.Engine;
 /// <summary>Shared pictures made in code: white shapes to tint, cached by their parameters.</summary>
 public static class ProceduralSprites
 {
-    private static readonly Dictionary<string, Sprite> Cache = new();
+    // Keyed by shape and size, looked up without making anything: the UI asks for its corners every frame.
+    private static readonly Dictionary<(char shape, int size), Sprite> Cache = new();
 
-    private static Sprite Cached(string key, Func<Sprite> make)
+    private static Sprite Cached(char shape, int size, Func<int, Sprite> make)
     {
-        if (Cache.TryGetValue(key, out var s) && s) return s;
-        s = make();
-        Cache[key] = s;
+        if (Cache.TryGetValue((shape, size), out var s) && s) return s;
+        s = make(size);
+        Cache[(shape, size)] = s;
         return s;
     }
 
@@ -17,7 +18,7 @@ public static class ProceduralSprites
     public static Sprite RoundedRect(int radius)
     {
         radius = Math.Clamp(radius, 1, 256);
-        return Cached($"rr{radius}", () =>
+        return Cached('r', radius, static radius =>
         {
             int size = radius * 2 + 4;
             var p = Painter.NewPicture(size, size, Color.white.WithAlpha(0f), out var tex);
@@ -32,7 +33,7 @@ public static class ProceduralSprites
     public static Sprite Circle(int diameter = 128)
     {
         diameter = Math.Clamp(diameter, 4, 1024);
-        return Cached($"c{diameter}", () =>
+        return Cached('c', diameter, static diameter =>
         {
             var p = Painter.NewPicture(diameter, diameter, Color.white.WithAlpha(0f), out var tex);
             p.Circle(diameter * 0.5f, diameter * 0.5f, diameter * 0.5f - 0.5f, Color.white).Finish();
@@ -45,7 +46,7 @@ public static class ProceduralSprites
     public static Sprite SoftDot(int diameter = 64)
     {
         diameter = Math.Clamp(diameter, 4, 512);
-        return Cached($"s{diameter}", () =>
+        return Cached('s', diameter, static diameter =>
         {
             var tex = new Texture2D(diameter, diameter) { name = $"SoftDot{diameter}" };
             float r = diameter * 0.5f;

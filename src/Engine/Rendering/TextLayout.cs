@@ -37,6 +37,31 @@ public static class TextLayout
     public static readonly IFontMetrics Approximate = new ApproximateMetrics();
     public static IFontMetrics metrics { get; set; } = Approximate;
 
+    // Labels are laid out again every frame with the same text, size and box: the lines are kept.
+    private static readonly Dictionary<(string text, float size, float width, IFontMetrics metrics), string[]> Kept = new();
+    private const int KeptMost = 1024;
+
+    /// <summary>The same lines, shared and kept for the next call with the same text, size, width and metrics.</summary>
+    public static IReadOnlyList<string> CachedLines(string text, float fontSize, float maxWidth)
+    {
+        text ??= "";
+        var key = (text, fontSize, maxWidth, metrics);
+        lock (Kept)
+        {
+            if (Kept.TryGetValue(key, out var lines)) return lines;
+            if (Kept.Count >= KeptMost) Kept.Clear();
+            lines = Lines(text, fontSize, maxWidth).ToArray();
+            Kept[key] = lines;
+            return lines;
+        }
+    }
+
+    /// <summary>Forgets the kept lines (the font's measures changed, such as on a screen of another pixel density).</summary>
+    public static void ForgetCachedLines()
+    {
+        lock (Kept) Kept.Clear();
+    }
+
     /// <summary>Lines of <paramref name="text"/>; words move to the next line when a line would exceed <paramref name="maxWidth"/> (≤ 0: no wrap).</summary>
     public static List<string> Lines(string text, float fontSize, float maxWidth)
     {

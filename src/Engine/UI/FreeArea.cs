@@ -16,21 +16,28 @@ public static class FreeArea
     public static Rect Best(Rect frame, IReadOnlyList<Rect> obstacles, Vector2 shape, float centring = 0.3f)
     {
         float sw = MathF.Max(1e-4f, shape.x), sh = MathF.Max(1e-4f, shape.y);
-        var inside = new List<Rect>();
-        foreach (var o in obstacles)
+        var inside = Inside;
+        inside.Clear();
+        for (int k = 0; k < obstacles.Count; k++)
         {
-            var c = UiGraph.Intersect(o, frame);
+            var c = UiGraph.Intersect(obstacles[k], frame);
             if (c.width > 0f && c.height > 0f) inside.Add(c);
         }
         // A maximal empty rectangle has each side on the frame or on an obstacle's edge.
-        var xs = new SortedSet<float> { frame.xMin, frame.xMax };
-        foreach (var o in inside) { xs.Add(o.xMin); xs.Add(o.xMax); }
-        var xList = xs.ToList();
+        var xList = Edges;
+        xList.Clear();
+        xList.Add(frame.xMin); xList.Add(frame.xMax);
+        foreach (var o in inside) { xList.Add(o.xMin); xList.Add(o.xMax); }
+        xList.Sort();
+        int distinct = 0;
+        for (int k = 0; k < xList.Count; k++)
+            if (distinct == 0 || xList[k].CompareTo(xList[distinct - 1]) != 0) xList[distinct++] = xList[k];
+        xList.RemoveRange(distinct, xList.Count - distinct);
 
         Rect best = new(frame.center.x, frame.center.y, 0f, 0f);
         float halfDiagonal = MathF.Max(1f, frame.size.magnitude * 0.5f);
         float bestScore = 0f, bestArea = 0f, bestDistance = float.MaxValue;
-        var spans = new List<(float lo, float hi)>();
+        var spans = Spans;
         for (int i = 0; i < xList.Count; i++)
             for (int j = i + 1; j < xList.Count; j++)
             {
@@ -38,10 +45,11 @@ public static class FreeArea
                 spans.Clear();
                 foreach (var o in inside)
                     if (o.xMax > x0 + 1e-3f && o.xMin < x1 - 1e-3f) spans.Add((o.yMin, o.yMax));
-                spans.Sort((a, b) => a.lo.CompareTo(b.lo));
+                spans.Sort(ByLow);
                 float y = frame.yMin;
-                foreach (var (lo, hi) in spans.Append((frame.yMax, frame.yMax)))
+                for (int k = 0; k <= spans.Count; k++)
                 {
+                    var (lo, hi) = k < spans.Count ? spans[k] : (frame.yMax, frame.yMax);
                     if (lo > y) Consider(new Rect(x0, y, x1 - x0, lo - y));
                     y = MathF.Max(y, hi);
                 }
@@ -70,6 +78,12 @@ public static class FreeArea
     private static bool Ties(float a, float b) => !Beats(a, b) && !Beats(b, a);
     private static bool LeftOrAbove(Rect r, Rect best) =>
         r.x < best.x - 0.5f || MathF.Abs(r.x - best.x) <= 0.5f && r.y < best.y - 0.5f;
+
+    // Working lists kept between calls (the view fits itself every frame, on the main thread).
+    private static readonly List<Rect> Inside = new();
+    private static readonly List<float> Edges = new();
+    private static readonly List<(float lo, float hi)> Spans = new();
+    private static readonly Comparer<(float lo, float hi)> ByLow = Comparer<(float lo, float hi)>.Create((a, b) => a.lo.CompareTo(b.lo));
 
     /// <summary>Where content of proportions <paramref name="shape"/> sits, as large as it fits, centred in <paramref name="room"/>.</summary>
     public static Rect Fit(Rect room, Vector2 shape)

@@ -359,6 +359,7 @@ public sealed class TableView : MonoBehaviour
 {
     private const float HalfViewX = BilliardsScene.HalfWidth + BilliardsScene.RailWidth + 1.0f;
     private const float HalfViewZ = BilliardsScene.HalfLength + BilliardsScene.RailWidth + 1.0f;
+    private readonly List<Rect> _obstacles = new();
 
     protected override void LateUpdate()
     {
@@ -368,7 +369,7 @@ public sealed class TableView : MonoBehaviour
         float w = Mathf.Max(1, Screen.width), h = Mathf.Max(1, Screen.height);
         float edge = 0.02f * MathF.Min(w, h);
         var frame = new Rect(edge, edge, w - 2f * edge, h - 2f * edge);
-        var room = FreeArea.Best(frame, ViewFit.Obstacles(out _), new Vector2(across, up));
+        var room = FreeArea.Best(frame, ViewFit.Obstacles(_obstacles, out _), new Vector2(across, up));
         if (room.width < 8f || room.height < 8f) room = frame;
 
         float tanV = MathF.Tan(PlayerBallBida.BaseFieldOfView * 0.5f * Mathf.Deg2Rad);

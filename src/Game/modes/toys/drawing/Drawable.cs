@@ -91,7 +91,8 @@ public class Drawable : MonoBehaviour
     {
         if (drawable_texture == null) return;
         var pixel_pos = WorldToPixelCoordinates(world_point);
-        cur_colors = drawable_texture.GetPixels32();
+        // The stroke marks the texture's own pixels: a copy of the whole picture per stroke is not needed.
+        cur_colors = drawable_texture.PixelsNoCopy;
         if (previous_drag_position == Vector2.zero) MarkPixelsToColour(pixel_pos, Pen_Width, Pen_Colour);
         else ColourBetween(previous_drag_position, pixel_pos, Pen_Width, Pen_Colour);
         ApplyMarkedPixelChanges();
@@ -147,7 +148,7 @@ public class Drawable : MonoBehaviour
 
     public void ApplyMarkedPixelChanges()
     {
-        drawable_texture.SetPixels32(cur_colors);
+        if (!ReferenceEquals(cur_colors, drawable_texture.PixelsNoCopy)) drawable_texture.SetPixels32(cur_colors);
         drawable_texture.Apply();
     }
 }
