@@ -41,9 +41,9 @@ internal sealed class DesktopInput
             if (RL.Raylib.IsKeyReleased(raylib)) InputDriver.SetKey(engine, false);
         }
         int ch;
-        var typed = new System.Text.StringBuilder();
-        while ((ch = RL.Raylib.GetCharPressed()) > 0) typed.Append(char.ConvertFromUtf32(ch));
-        if (typed.Length > 0) InputDriver.Type(typed.ToString());
+        System.Text.StringBuilder typed = null;
+        while ((ch = RL.Raylib.GetCharPressed()) > 0) (typed ??= new System.Text.StringBuilder()).Append(char.ConvertFromUtf32(ch));
+        if (typed != null) InputDriver.Type(typed.ToString());
 
         // With pinned fingers the touches are reported directly; without, the mouse stands in for finger 0.
         if (_pinned.Count > 0)

@@ -35,6 +35,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _quad.name = "SpriteQuad";
     }
 
+    private readonly List<Camera> _targetCameras = new(), _screenCameras = new();
+
     /// <summary>Collects what to draw and draws the cameras that render into textures.</summary>
     public void RenderTargets()
     {
@@ -46,7 +48,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (c is Renderer and not ParticleSystemRenderer or TextMesh or ParticleSystem) _scene.Add(c);
         if (Time.frameCount % 120 == 0) _effects.Sweep();
 
-        foreach (var cam in Camera.allCameras)
+        foreach (var cam in Camera.GetAllCameras(_targetCameras))
         {
             if (cam.targetTexture is null || cam.targetTexture.IsDestroyed) continue;
             var target = _textures.GetTarget(cam.targetTexture);
@@ -60,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The screen cameras by depth, into the current target of the given size.</summary>
     public void RenderScreen(int framebufferWidth, int framebufferHeight, EdgeBoxes edges = null)
     {
-        foreach (var cam in Camera.allCameras)
+        foreach (var cam in Camera.GetAllCameras(_screenCameras))
             if (cam.targetTexture is null || cam.targetTexture.IsDestroyed)
             {
                 if (edges != null) _edges = (edges, cam, framebufferWidth, framebufferHeight);

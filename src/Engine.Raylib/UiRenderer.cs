@@ -31,7 +31,7 @@ internal sealed class UiRenderer : IDisposable
         _clip = null;
         foreach (var e in elements)
         {
-            if (!Equals(_clip, e.clip))
+            if (_clip.HasValue != e.clip.HasValue || _clip.HasValue && !_clip.Value.Equals(e.clip.Value))
             {
                 if (_clip.HasValue) RL.Raylib.EndScissorMode();
                 _clip = e.clip;

@@ -50,12 +50,17 @@ public abstract partial class EngineObject
     public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
         results.Clear();
-        foreach (var go in SceneManager.AllObjects())
+        SceneManager.ForEachObject((results, includeInactive), Collector<T>.Visit);
+    }
+
+    private static class Collector<T> where T : class
+    {
+        public static readonly Action<GameObject, (List<T> results, bool includeInactive)> Visit = static (go, s) =>
         {
-            if (!includeInactive && !go.activeInHierarchy) continue;
+            if (!s.includeInactive && !go.activeInHierarchy) return;
             foreach (var c in go.components)
-                if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) results.Add(t);
-        }
+                if (c is T t && !c.destroyed && (s.includeInactive || c is not Behaviour b || b.enabled)) s.results.Add(t);
+        };
     }
 
     public static T FindAnyObjectByType<T>() where T : class => FindObjectOfType<T>();

@@ -34,6 +34,18 @@ public sealed class Scene
     }
 
     /// <summary>Every object of the scene, parents before children.</summary>
+    internal void ForEachObject<TState>(TState state, Action<GameObject, TState> visit)
+    {
+        for (int i = 0; i < _roots.Count; i++) Visit(_roots[i].transform, state, visit);
+    }
+
+    private static void Visit<TState>(Transform t, TState state, Action<GameObject, TState> visit)
+    {
+        if (t.destroyed) return;
+        visit(t.gameObject, state);
+        for (int i = 0; i < t.children.Count; i++) Visit(t.children[i], state, visit);
+    }
+
     internal IEnumerable<GameObject> AllObjects()
     {
         var stack = new Stack<Transform>();

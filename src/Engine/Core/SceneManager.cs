@@ -73,6 +73,14 @@ public static class SceneManager
         if (_keptScene != null) yield return _keptScene;
     }
 
+    /// <summary>Calls <paramref name="visit"/> on every object of the loaded scenes, parents before children, as
+    /// <see cref="AllObjects"/> lists them, without an iterator (code that runs every frame).</summary>
+    internal static void ForEachObject<TState>(TState state, Action<GameObject, TState> visit)
+    {
+        _active?.ForEachObject(state, visit);
+        _keptScene?.ForEachObject(state, visit);
+    }
+
     internal static IEnumerable<GameObject> AllRootObjects() => LoadedScenes().SelectMany(s => s.Roots.ToArray());
     internal static IEnumerable<GameObject> AllObjects() => LoadedScenes().SelectMany(s => s.AllObjects());
 

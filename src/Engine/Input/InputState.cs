@@ -114,8 +114,9 @@ internal sealed class InputState
         {
             var seen = _seenTouches;
             seen.Clear();
-            foreach (var (id, pos) in points)
+            for (int i = 0; i < points.Count; i++)
             {
+                var (id, pos) = points[i];
                 seen.Add(id);
                 if (_lastTouches.TryGetValue(id, out var last))
                 {

@@ -37,6 +37,21 @@ public partial class Camera : Behaviour
     public static Camera[] allCameras => Cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToArray();
     public static int allCamerasCount => Cameras.Count(c => c.isActiveAndEnabled);
 
+    /// <summary>The same cameras, by depth (equal depths in the order they came), into a list the caller keeps.</summary>
+    public static List<Camera> GetAllCameras(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in Cameras)
+        {
+            if (!c.isActiveAndEnabled) continue;
+            int j = into.Count;
+            into.Add(c);
+            for (; j > 0 && into[j - 1].depth > c.depth; j--) into[j] = into[j - 1];
+            into[j] = c;
+        }
+        return into;
+    }
+
     internal override void OnAttached() { if (!Cameras.Contains(this)) Cameras.Add(this); }
     internal override void OnDetached() => Cameras.Remove(this);
     internal static void ResetAll() => Cameras.Clear();

@@ -45,7 +45,7 @@ public static class FreeArea
                 spans.Clear();
                 foreach (var o in inside)
                     if (o.xMax > x0 + 1e-3f && o.xMin < x1 - 1e-3f) spans.Add((o.yMin, o.yMax));
-                spans.Sort(ByLow);
+                SortByLow(spans);
                 float y = frame.yMin;
                 for (int k = 0; k <= spans.Count; k++)
                 {
@@ -83,7 +83,18 @@ public static class FreeArea
     private static readonly List<Rect> Inside = new();
     private static readonly List<float> Edges = new();
     private static readonly List<(float lo, float hi)> Spans = new();
-    private static readonly Comparer<(float lo, float hi)> ByLow = Comparer<(float lo, float hi)>.Create((a, b) => a.lo.CompareTo(b.lo));
+
+    // An insertion sort: a handful of spans, and a sort with a comparer makes a delegate each call.
+    private static void SortByLow(List<(float lo, float hi)> spans)
+    {
+        for (int i = 1; i < spans.Count; i++)
+        {
+            var s = spans[i];
+            int j = i - 1;
+            for (; j >= 0 && spans[j].lo.CompareTo(s.lo) > 0; j--) spans[j + 1] = spans[j];
+            spans[j + 1] = s;
+        }
+    }
 
     /// <summary>Where content of proportions <paramref name="shape"/> sits, as large as it fits, centred in <paramref name="room"/>.</summary>
     public static Rect Fit(Rect room, Vector2 shape)
