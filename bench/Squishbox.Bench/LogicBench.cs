@@ -13,12 +13,11 @@ namespace Squishbox.Bench;
 /// A frame's logic without drawing: the whole game headless (input, physics, updates, pointer and UI
 /// events, sequences, tweens, audio bookkeeping), the home menu and every scene of the build list played
 /// by the same scripted hand as <c>scenes</c>. Prints per scene the mean and slowest frame and the
-/// main-thread bytes a frame allocates. One pass over everything warms the JIT first, so the figures
-/// are those of a steady run.
+/// main-thread bytes a frame allocates. Each scene plays until the JIT has settled before it is measured,
+/// so the figures are those of a steady run.
 /// </summary>
 public static class LogicBench
 {
-    private const int WarmFrames = 60;
     private static int MeasuredFrames = 240;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private static EngineHost _host;
@@ -37,7 +36,8 @@ public static class LogicBench
         Squishbox.Engine.Debug.EchoToConsole = false;   // as in a window: the log goes to its file only
 
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
-        int passes = args.Contains("--once") ? 1 : 2;
+        // The JIT settles during each scene's warm-up; --twice plays everything once before measuring.
+        int passes = args.Contains("--twice") ? 2 : 1;
         // --frames N plays each scene longer (for a profiler to gather enough samples).
         var frames = args.SkipWhile(a => a != "--frames").Skip(1).FirstOrDefault();
         if (frames != null) MeasuredFrames = int.Parse(frames, Inv);
@@ -96,12 +96,12 @@ public static class LogicBench
 
     private static string Measure(string name, Action<int> hand)
     {
-        for (int i = 0; i < WarmFrames; i++) { hand?.Invoke(i); _host.RunFrame(); }
+        int warm = Warm(hand);
         double sum = 0, worst = 0;
         long bytes = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
-            hand?.Invoke(WarmFrames + i);
+            hand?.Invoke(warm + i);
             _host.RunFrame();
             sum += _backend.LastMs;
             worst = Math.Max(worst, _backend.LastMs);
@@ -111,6 +111,34 @@ public static class LogicBench
         _host.RunFrame();
         return string.Create(Inv, $"logic {name}: mean {sum / MeasuredFrames:F3} ms, worst {worst:F2} ms, alloc {bytes / MeasuredFrames} B/frame");
     }
+
+    /// <summary>
+    /// Plays until the JIT has settled: rounds of a whole cycle of the hand, each followed by a short rest in
+    /// which the runtime optimises what has become hot, until a round compiles nothing more. Headless frames
+    /// are short: without this the figures would be those of code not yet optimised. Returns the frames played.
+    /// </summary>
+    private static int Warm(Action<int> hand)
+    {
+        int frame = 0, round = 0;
+        long compiled;
+        do
+        {
+            compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+            for (int i = 0; i < RoundFrames; i++)
+            {
+                hand?.Invoke(frame);
+                frame++;
+                _host.RunFrame();
+            }
+            // The runtime waits 100 ms without new compilations before it optimises hot methods.
+            Thread.Sleep(RestMs);
+        } while (++round < MostRounds && (round < 2 || System.Runtime.JitInfo.GetCompiledMethodCount() != compiled));
+        if (Environment.GetEnvironmentVariable("LOGIC_BENCH_VERBOSE") == "1")
+            Console.Error.WriteLine($"warm: {frame} frames in {round} rounds");
+        return frame;
+    }
+
+    private const int RoundFrames = 80, RestMs = 150, MostRounds = 12;
 
     private static void Hand(int frame) => ScenesBench.Hand(frame);
 
