@@ -30,13 +30,8 @@ public abstract partial class EngineObject
 
     public static T FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var go in SceneManager.AllObjects())
-        {
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go.components)
-                if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) return t;
-        }
-        return null;
+        var go = SceneManager.FirstObject(includeInactive, Collector<T>.Holds);
+        return go != null ? Collector<T>.Of(go, includeInactive) : null;
     }
 
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
@@ -55,6 +50,16 @@ public abstract partial class EngineObject
 
     private static class Collector<T> where T : class
     {
+        public static readonly Func<GameObject, bool, bool> Holds = static (go, includeInactive) => Of(go, includeInactive) != null;
+
+        public static T Of(GameObject go, bool includeInactive)
+        {
+            if (!includeInactive && !go.activeInHierarchy) return null;
+            foreach (var c in go.components)
+                if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) return t;
+            return null;
+        }
+
         public static readonly Action<GameObject, (List<T> results, bool includeInactive)> Visit = static (go, s) =>
         {
             if (!s.includeInactive && !go.activeInHierarchy) return;

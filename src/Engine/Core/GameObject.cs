@@ -206,19 +206,13 @@ public sealed class GameObject : EngineObject
             }
             return null;
         }
-        foreach (var go in SceneManager.AllObjects())
-            if (go.activeInHierarchy && go.name == name) return go;
-        return null;
+        return SceneManager.FirstObject(name, static (go, n) => go.activeInHierarchy && go.name == n);
     }
 
     public static GameObject FindWithTag(string tag) => FindGameObjectWithTag(tag);
 
-    public static GameObject FindGameObjectWithTag(string tag)
-    {
-        foreach (var go in SceneManager.AllObjects())
-            if (go.activeInHierarchy && go._tag == tag) return go;
-        return null;
-    }
+    public static GameObject FindGameObjectWithTag(string tag) =>
+        SceneManager.FirstObject(tag, static (go, t) => go.activeInHierarchy && go._tag == t);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) =>
         SceneManager.AllObjects().Where(go => go.activeInHierarchy && go._tag == tag).ToArray();

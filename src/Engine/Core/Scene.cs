@@ -46,6 +46,22 @@ public sealed class Scene
         for (int i = 0; i < t.children.Count; i++) Visit(t.children[i], state, visit);
     }
 
+    internal GameObject FirstObject<TState>(TState state, Func<GameObject, TState, bool> match)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (First(_roots[i].transform, state, match) is { } found) return found;
+        return null;
+    }
+
+    private static GameObject First<TState>(Transform t, TState state, Func<GameObject, TState, bool> match)
+    {
+        if (t.destroyed) return null;
+        if (match(t.gameObject, state)) return t.gameObject;
+        for (int i = 0; i < t.children.Count; i++)
+            if (First(t.children[i], state, match) is { } found) return found;
+        return null;
+    }
+
     internal IEnumerable<GameObject> AllObjects()
     {
         var stack = new Stack<Transform>();

@@ -81,6 +81,10 @@ public static class SceneManager
         _keptScene?.ForEachObject(state, visit);
     }
 
+    /// <summary>The first object, in the same order, that <paramref name="match"/> accepts; null when none does.</summary>
+    internal static GameObject FirstObject<TState>(TState state, Func<GameObject, TState, bool> match) =>
+        _active?.FirstObject(state, match) ?? _keptScene?.FirstObject(state, match);
+
     internal static IEnumerable<GameObject> AllRootObjects() => LoadedScenes().SelectMany(s => s.Roots.ToArray());
     internal static IEnumerable<GameObject> AllObjects() => LoadedScenes().SelectMany(s => s.AllObjects());
 

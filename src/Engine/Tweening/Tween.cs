@@ -201,7 +201,7 @@ public abstract class Tween
         _completedLoops = completed;
         if (!atEnd) _complete = false;
 
-        if (!Safely(() => ApplyAt(loopIndex, (float)inLoop))) return;
+        if (!SafelyApply(loopIndex, (float)inLoop)) return;
         if (!_active) return;
         Fire(_onUpdate);
         for (int i = previous; i < completed && _active; i++) Fire(_onStepComplete);
@@ -248,6 +248,22 @@ public abstract class Tween
         if (p <= 0f) return 0f;
         if (p >= 1f) return 1f;
         return _customEase != null ? _customEase(p) : EaseFunctions.Evaluate(_ease, p);
+    }
+
+    // The same as Safely for the step of every frame, without a closure per frame.
+    private bool SafelyApply(int loopIndex, float inLoop)
+    {
+        try
+        {
+            ApplyAt(loopIndex, inLoop);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            KillSilently();
+            return false;
+        }
     }
 
     private bool Safely(Action step)

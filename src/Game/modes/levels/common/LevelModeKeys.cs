@@ -12,19 +12,24 @@ public sealed class LevelModeKeys
     public const string Vibration = "VIB", Sound = "SOUND", On = "TRUE", Off = "FALSE";
 
     public string Mode { get; }
-    public string Level => _single ?? "LEVEL" + Mode;
-    public string LevelNo => _single ?? "LEVELNO" + Mode;
-    public string CanShowAds => "CanShowAds" + Mode;
-    public string TimeShowAds => "TimeShowAds" + Mode;
+    // Made once: the ad gate reads its keys every frame.
+    public string Level { get; }
+    public string LevelNo { get; }
+    public string CanShowAds { get; }
+    public string TimeShowAds { get; }
 
     private readonly string _single;
 
-    public LevelModeKeys(string mode) => Mode = mode;
+    public LevelModeKeys(string mode) : this(mode, null) { }
 
     private LevelModeKeys(string mode, string single)
     {
         Mode = mode;
         _single = single;
+        Level = single ?? "LEVEL" + mode;
+        LevelNo = single ?? "LEVELNO" + mode;
+        CanShowAds = "CanShowAds" + mode;
+        TimeShowAds = "TimeShowAds" + mode;
     }
 
     /// <summary>

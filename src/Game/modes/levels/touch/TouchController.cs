@@ -36,10 +36,17 @@ public class TouchController : MonoBehaviour
         System.Array.Copy(p, OldPos, p.Length);
     }
 
+    private TouchPoint MarkerOf(int fingerId)
+    {
+        foreach (var t in Touches) if (t.ID == fingerId) return t;
+        return null;
+    }
+
     protected override void Update()
     {
-        foreach (var touch in Input.touches)
+        for (int i = 0; i < Input.touchCount; i++)
         {
+            var touch = Input.GetTouch(i);
             switch (touch.phase)
             {
                 case TouchPhase.Began:
@@ -51,11 +58,11 @@ public class TouchController : MonoBehaviour
                     Touches.Add(marker);
                     break;
                 case TouchPhase.Moved:
-                    var moved = Touches.FirstOrDefault(t => t.ID == touch.fingerId);
+                    var moved = MarkerOf(touch.fingerId);
                     if (moved != null) moved.transform.position = PointOf(touch.position);
                     break;
                 case TouchPhase.Ended:
-                    var ended = Touches.FirstOrDefault(t => t.ID == touch.fingerId);
+                    var ended = MarkerOf(touch.fingerId);
                     if (ended == null) break;
                     ended.gameObject.SetActive(false);
                     Touches.Remove(ended);

@@ -29,14 +29,20 @@ public class SlimeTouch : MonoBehaviour
 
     public int FingersOnSlime => _fingers.Count(f => f.Value.particle >= 0);
 
+    // Kept from frame to frame: following the fingers allocates nothing.
+    private readonly HashSet<int> _seen = new();
+    private readonly List<int> _gone = new();
+
     protected override void Update()
     {
         var cam = Camera.main;
         if (body == null || cam == null) return;
         float moved = 0f;
-        var seen = new HashSet<int>();
-        foreach (var t in Input.touches)
+        var seen = _seen;
+        seen.Clear();
+        for (int i = 0; i < Input.touchCount; i++)
         {
+            var t = Input.GetTouch(i);
             seen.Add(t.fingerId);
             switch (t.phase)
             {
@@ -61,7 +67,9 @@ public class SlimeTouch : MonoBehaviour
                     break;
             }
         }
-        foreach (var id in _fingers.Keys.Where(k => !seen.Contains(k)).ToList()) _fingers.Remove(id);
+        _gone.Clear();
+        foreach (var id in _fingers.Keys) if (!seen.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone) _fingers.Remove(id);
         FollowWithSquelch(moved);
     }
 
