@@ -28,6 +28,7 @@ internal sealed class EffectGeometry
     private Mesh Finish(EngineObject owner)
     {
         var m = MeshFor(owner);
+        Pad(m);
         // Same-sized buffers are updated in place, here and by the mesh cache; vertices before triangles,
         // which are checked against them.
         m.SetVertices(_v); m.SetUVs(0, _uv); m.SetColors(_c); m.SetTriangles(_t, 0);
@@ -36,8 +37,29 @@ internal sealed class EffectGeometry
         return m;
     }
 
+    /// <summary>
+    /// Effects change size every frame (particles are born and die); the mesh keeps its buffers, so that they
+    /// are not made anew each frame, by filling the rest with copies of the first vertex (clear) and empty
+    /// triangles. The buffers grow to the next power of two and shrink only when less than a quarter is used.
+    /// </summary>
+    private void Pad(Mesh m)
+    {
+        int vertices = Room(_v.Count, m.vertexCount), indices = 3 * Room(_t.Count / 3, m.TrianglesNoCopy.Length / 3);
+        if (_v.Count == 0) return;
+        var first = _v[0];
+        var clear = new Color(_c[0].r, _c[0].g, _c[0].b, 0f);
+        while (_v.Count < vertices) { _v.Add(first); _uv.Add(Vector2.zero); _c.Add(clear); }
+        while (_t.Count < indices) _t.Add(0);
+    }
+
+    private static int Room(int needed, int current)
+    {
+        if (needed <= current && needed * 4 >= current) return current;
+        return needed <= 4 ? needed : (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed);
+    }
+
     /// <summary>A ribbon through points, turned to face the camera; null with fewer than two points.</summary>
-    public Mesh Ribbon(EngineObject owner, IReadOnlyList<Vector3> points, Func<int, float> width, Func<int, Color> color, bool loop, Vector3 cameraPosition)
+    public Mesh Ribbon(EngineObject owner, List<Vector3> points, List<float> width, List<Color> color, bool loop, Vector3 cameraPosition)
     {
         int n = points.Count;
         if (n < 2) return null;
@@ -51,10 +73,10 @@ internal sealed class EffectGeometry
             var next = i < n - 1 ? points[i + 1] : loop ? points[0] : points[i];
             var tangent = (next - prev).normalized;
             var toCam = (cameraPosition - points[i]).normalized;
-            var side = Vector3.Cross(tangent, toCam).normalized * (width(i) * 0.5f);
-            if (side.sqrMagnitude < 1e-12f) side = Vector3.up * (width(i) * 0.5f);
+            var side = Vector3.Cross(tangent, toCam).normalized * (width[i] * 0.5f);
+            if (side.sqrMagnitude < 1e-12f) side = Vector3.up * (width[i] * 0.5f);
             float u = total > 0 ? along[i] / total : 0f;
-            var col = color(i);
+            var col = color[i];
             _v.Add(points[i] - side); _uv.Add(new Vector2(u, 0)); _c.Add(col);
             _v.Add(points[i] + side); _uv.Add(new Vector2(u, 1)); _c.Add(col);
         }

@@ -285,15 +285,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _points.Clear();
         for (int i = 0; i < lr.positionCount; i++) _points.Add(lr.GetWorldPosition(i));
         int n = _points.Count;
-        float T(int i) => n > 1 ? (float)i / (n - 1) : 0f;
-        DrawEffect(_effects.Ribbon(lr, _points, i => lr.WidthAt(T(i)), i => lr.ColorAt(T(i)), lr.loop, camPos), lr);
+        _widths.Clear(); _colors.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            float t = n > 1 ? (float)i / (n - 1) : 0f;
+            _widths.Add(lr.WidthAt(t));
+            _colors.Add(lr.ColorAt(t));
+        }
+        DrawEffect(_effects.Ribbon(lr, _points, _widths, _colors, lr.loop, camPos), lr);
     }
+
+    // Each point's width and colour, worked out once per frame into kept lists.
+    private readonly List<float> _widths = new();
+    private readonly List<Color> _colors = new();
 
     private void DrawTrail(TrailRenderer tr, Vector3 camPos)
     {
         _points.Clear();
-        for (int i = 0; i < tr.positionCount; i++) _points.Add(tr.GetPosition(i));
-        DrawEffect(_effects.Ribbon(tr, _points, i => tr.WidthAt(tr.GetAge01(i)), i => tr.ColorAt(tr.GetAge01(i)), false, camPos), tr);
+        _widths.Clear(); _colors.Clear();
+        for (int i = 0; i < tr.positionCount; i++)
+        {
+            _points.Add(tr.GetPosition(i));
+            float age = tr.GetAge01(i);
+            _widths.Add(tr.WidthAt(age));
+            _colors.Add(tr.ColorAt(age));
+        }
+        DrawEffect(_effects.Ribbon(tr, _points, _widths, _colors, false, camPos), tr);
     }
 
     private void DrawParticles(ParticleSystem ps, Camera cam)

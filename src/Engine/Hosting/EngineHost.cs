@@ -15,6 +15,7 @@ public sealed class EngineHost
     private bool _paused;
     private bool _focused = true;
     private readonly List<Assembly> _assemblies = new();
+    private readonly Action _render;
 
     public HostOptions Options { get; }
     public IHostBackend Backend { get; }
@@ -44,6 +45,7 @@ public sealed class EngineHost
     public EngineHost(IHostBackend backend, HostOptions options = null)
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        _render = Backend.Render;   // made once: a method group passed each frame would be a new delegate each frame
         Options = options ?? new HostOptions { Headless = backend.IsHeadless };
     }
 
@@ -113,7 +115,7 @@ public sealed class EngineHost
         float dt = Backend.BeginFrame();
         _script?.RunUntil(Time.realtimeSinceStartupAsDouble + dt, this);
         _monkey?.Step(Time.realtimeSinceStartupAsDouble + dt, this);
-        PlayerLoop.RunFrame(dt, Backend.Render);
+        PlayerLoop.RunFrame(dt, _render);
         Backend.EndFrame();
         FramesRun++;
         if (FramesRun == 1) Debug.Log($"First frame after {SecondsSinceProcessStart():0.000} s");
