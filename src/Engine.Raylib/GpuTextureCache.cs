@@ -8,18 +8,21 @@ namespace Squishbox.Engine.RaylibBackend;
 /// is the bottom. The cache does not keep a texture alive: the copy goes when the texture is destroyed or
 /// collected, and a picture not drawn for <see cref="IdleFrames"/> frames gives its copy back (its pixels are
 /// still in memory, so it is uploaded again when it shows). With a software renderer these copies live in the
-/// process's own memory, so pictures of scenes left behind must not stay.
+/// process's own memory, so pictures of scenes left behind must not stay. A picture unchanged for
+/// <see cref="ReleaseAfterFrames"/> frames after its upload lets go of its pixels in memory (the copy is exact;
+/// they are read back if the game touches them again), so a shown picture costs its memory once, not twice.
 /// </summary>
 internal sealed unsafe class GpuTextureCache : IDisposable
 {
     /// <summary>Frames a picture may go undrawn before its copy is freed; drawn targets keep theirs while they live.</summary>
     public const int IdleFrames = 600;
+    public const int ReleaseAfterFrames = 120;
     private const int SweepEvery = 60;
 
     private sealed class Entry
     {
         public WeakReference<Texture> Owner;
-        public int LastUsedFrame;
+        public int LastUsedFrame, UploadedFrame;
         public RL.Texture2D Texture;
         public RL.RenderTexture2D Target;
         public bool IsTarget;
@@ -34,6 +37,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     // Keyed by instance id (unique for the run), so the key does not hold the texture.
     private readonly Dictionary<int, Entry> _entries = new();
+    private readonly int _thread = Environment.CurrentManagedThreadId;
     private int _frame;
     public int Uploads { get; private set; }
 
@@ -103,6 +107,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         finally { handle.Free(); }
         if (t.filterMode == FilterMode.Trilinear) RL.Raylib.GenTextureMipmaps(ref e.Texture);
         e.Version = t.version; e.Width = t.width; e.Height = t.height;
+        e.UploadedFrame = _frame;
     }
 
     private static void ApplySampling(Texture texture, Entry e)
@@ -136,7 +141,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         foreach (var (id, e) in _entries)
         {
             bool alive = e.Owner.TryGetTarget(out var tex) && !tex.IsDestroyed;
-            if (alive && (e.IsTarget || _frame - e.LastUsedFrame <= IdleFrames)) continue;
+            var picture = tex as Texture2D;
+            if (alive && picture != null && !e.IsTarget && e.Version == picture.version && !picture.PixelsReleased
+                && _frame - e.UploadedFrame >= ReleaseAfterFrames)
+                picture.ReleasePixels(() => ReadBack(e));
+            // A picture whose only pixels are the copy keeps it while it lives.
+            if (alive && (e.IsTarget || picture?.PixelsReleased == true || _frame - e.LastUsedFrame <= IdleFrames)) continue;
             freed += e.Bytes;
             Free(e);
             _entries.Remove(id);
@@ -146,14 +156,35 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private const long TrimAfter = 4L << 20;
 
+    /// <summary>The pixels of an uploaded picture, from its copy (only on the thread that draws).</summary>
+    private Color32[] ReadBack(Entry e)
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+            throw new InvalidOperationException("The pixels of a picture on screen are read back only on the thread that draws");
+        if (e.IsTarget || e.Version < 0) return null;
+        var image = RL.Raylib.LoadImageFromTexture(e.Texture);
+        try
+        {
+            var pixels = new Color32[e.Width * e.Height];
+            if (image.Data != null && image.Format == RL.PixelFormat.UncompressedR8G8B8A8 && image.Width == e.Width && image.Height == e.Height)
+                new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
+            return pixels;
+        }
+        finally { RL.Raylib.UnloadImage(image); }
+    }
+
     private static void Free(Entry e)
     {
         if (e.IsTarget) RL.Raylib.UnloadRenderTexture(e.Target);
         else if (e.Version >= 0) RL.Raylib.UnloadTexture(e.Texture);
+        e.Version = -1;
     }
 
     public void Dispose()
     {
+        // Pictures that outlive the window take their pixels back before the copies go.
+        foreach (var e in _entries.Values)
+            if (e.Owner.TryGetTarget(out var tex) && tex is Texture2D { PixelsReleased: true } picture) _ = picture.PixelsNoCopy;
         foreach (var e in _entries.Values) Free(e);
         _entries.Clear();
     }

@@ -10,6 +10,8 @@ public sealed class Texture2D : Texture
 {
     private int _width, _height;
     private Color32[] _pixels;
+    // While the renderer holds the only copy: how to get the pixels back from it.
+    private Func<Color32[]> _restore;
 
     public TextureFormat format { get; private set; }
     public bool isReadable => true;
@@ -28,7 +30,34 @@ public sealed class Texture2D : Texture
     public override int height => _height;
 
     /// <summary>The pixels in memory, row by row from the bottom; call <see cref="Apply"/> after writing.</summary>
-    public Color32[] PixelsNoCopy => _pixels;
+    public Color32[] PixelsNoCopy => Pixels;
+
+    private Color32[] Pixels
+    {
+        get
+        {
+            if (_pixels == null && _restore != null)
+            {
+                _pixels = _restore() ?? new Color32[_width * _height];
+                _restore = null;
+            }
+            return _pixels;
+        }
+    }
+
+    /// <summary>Whether the pixels are now only in the renderer's copy.</summary>
+    public bool PixelsReleased => _pixels == null;
+
+    /// <summary>
+    /// For a renderer that holds an exact copy: drops the pixels from memory. The first read or write after
+    /// this gets them back through <paramref name="restore"/>; until then the picture costs memory once.
+    /// </summary>
+    public void ReleasePixels(Func<Color32[]> restore)
+    {
+        ArgumentNullException.ThrowIfNull(restore);
+        _restore = restore;
+        _pixels = null;
+    }
 
     /// <summary>The version the renderer last saw; <see cref="Apply"/> bumps <see cref="Texture.version"/>.</summary>
     public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false) => version++;
@@ -38,6 +67,7 @@ public sealed class Texture2D : Texture
         if (width <= 0 || height <= 0) return false;
         _width = width; _height = height;
         _pixels = new Color32[width * height];
+        _restore = null;
         return true;
     }
 
@@ -57,13 +87,13 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The pixel at (x, y); outside the picture the wrap mode decides (clamped or repeated).</summary>
-    public Color GetPixel(int x, int y) => _pixels[Index(x, y)];
+    public Color GetPixel(int x, int y) => Pixels[Index(x, y)];
 
     /// <summary>Sets one pixel (stored as 8 bits per channel, each clamped to 0..1); points outside are ignored.</summary>
     public void SetPixel(int x, int y, Color color)
     {
         if ((uint)x >= (uint)_width || (uint)y >= (uint)_height) return;
-        _pixels[y * _width + x] = color;
+        Pixels[y * _width + x] = color;
     }
 
     /// <summary>Bilinear sample at texture coordinates (0..1).</summary>
@@ -77,23 +107,25 @@ public sealed class Texture2D : Texture
         return Color.Lerp(a, b, fy);
     }
 
-    public Color[] GetPixels() => _pixels.Select(p => (Color)p).ToArray();
+    public Color[] GetPixels() => Pixels.Select(p => (Color)p).ToArray();
 
     public Color[] GetPixels(int x, int y, int blockWidth, int blockHeight)
     {
         CheckBlock(x, y, blockWidth, blockHeight);
         var result = new Color[blockWidth * blockHeight];
+        var px = Pixels;
         for (int j = 0; j < blockHeight; j++)
             for (int i = 0; i < blockWidth; i++)
-                result[j * blockWidth + i] = _pixels[(y + j) * _width + x + i];
+                result[j * blockWidth + i] = px[(y + j) * _width + x + i];
         return result;
     }
 
     public void SetPixels(Color[] colors)
     {
-        if (colors == null || colors.Length != _pixels.Length)
-            throw new ArgumentException($"SetPixels needs {_pixels.Length} colours for a {_width}x{_height} texture");
-        for (int i = 0; i < colors.Length; i++) _pixels[i] = colors[i];
+        var px = Pixels;
+        if (colors == null || colors.Length != px.Length)
+            throw new ArgumentException($"SetPixels needs {px.Length} colours for a {_width}x{_height} texture");
+        for (int i = 0; i < colors.Length; i++) px[i] = colors[i];
     }
 
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
@@ -101,25 +133,27 @@ public sealed class Texture2D : Texture
         CheckBlock(x, y, blockWidth, blockHeight);
         if (colors == null || colors.Length < blockWidth * blockHeight)
             throw new ArgumentException($"SetPixels needs {blockWidth * blockHeight} colours for a {blockWidth}x{blockHeight} block");
+        var px = Pixels;
         for (int j = 0; j < blockHeight; j++)
             for (int i = 0; i < blockWidth; i++)
-                _pixels[(y + j) * _width + x + i] = colors[j * blockWidth + i];
+                px[(y + j) * _width + x + i] = colors[j * blockWidth + i];
     }
 
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Pixels.Clone();
 
     public void SetPixels32(Color32[] colors)
     {
-        if (colors == null || colors.Length != _pixels.Length)
-            throw new ArgumentException($"SetPixels32 needs {_pixels.Length} colours for a {_width}x{_height} texture");
-        Array.Copy(colors, _pixels, colors.Length);
+        var px = Pixels;
+        if (colors == null || colors.Length != px.Length)
+            throw new ArgumentException($"SetPixels32 needs {px.Length} colours for a {_width}x{_height} texture");
+        Array.Copy(colors, px, colors.Length);
     }
 
     /// <summary>Fills the whole picture with one colour (not yet applied).</summary>
     public void Fill(Color color)
     {
         Color32 c = color;
-        Array.Fill(_pixels, c);
+        Array.Fill(Pixels, c);
     }
 
     private void CheckBlock(int x, int y, int w, int h)
@@ -133,16 +167,17 @@ public sealed class Texture2D : Texture
     {
         if (!PngCodec.TryDecode(data, out int w, out int h, out var pixels)) return false;
         _width = w; _height = h; _pixels = pixels;
+        _restore = null;
         Apply();
         return true;
     }
 
-    public byte[] EncodeToPNG() => PngCodec.Encode(_width, _height, _pixels);
+    public byte[] EncodeToPNG() => PngCodec.Encode(_width, _height, Pixels);
 
     protected internal override EngineObject CloneAsset()
     {
         var t = new Texture2D(_width, _height, format, false) { name = name, filterMode = filterMode, wrapMode = wrapMode };
-        Array.Copy(_pixels, t._pixels, _pixels.Length);
+        Array.Copy(Pixels, t._pixels, t._pixels.Length);
         t.Apply();
         return t;
     }

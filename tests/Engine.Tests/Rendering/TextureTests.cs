@@ -99,4 +99,41 @@ public class TextureTests
         var half = Sprite.Create(tex, new Rect(100, 50, 100, 50), new Vector2(0.5f, 0.5f));
         Assert.Equal(new Vector4(0.5f, 0.5f, 1f, 1f), half.uvRect);
     }
+
+    [Fact]
+    public void Released_pixels_come_back_once_from_the_renderer_on_the_first_read_or_write()
+    {
+        var t = new Texture2D(3, 2);
+        t.Fill(Color.blue);
+        t.Apply();
+        var copy = t.GetPixels32();
+        int restores = 0;
+        int version = t.version;
+        t.ReleasePixels(() => { restores++; return (Color32[])copy.Clone(); });
+        Assert.True(t.PixelsReleased);
+        Assert.Equal(0, restores);
+
+        t.SetPixel(1, 1, Color.red);
+        Assert.False(t.PixelsReleased);
+        Assert.Equal((Color32)Color.red, (Color32)t.GetPixel(1, 1));
+        Assert.Equal((Color32)Color.blue, (Color32)t.GetPixel(0, 0));
+        Assert.Equal(6, t.GetPixels32().Length);
+        Assert.Equal(1, restores);
+        Assert.Equal(version, t.version);
+    }
+
+    [Fact]
+    public void New_pixels_replace_released_ones_without_asking_for_them()
+    {
+        var t = new Texture2D(2, 2);
+        t.ReleasePixels(() => throw new InvalidOperationException("not asked"));
+        Assert.True(t.Reinitialize(4, 1));
+        Assert.Equal(4, t.PixelsNoCopy.Length);
+
+        var png = new Texture2D(5, 3);
+        png.Fill(Color.green);
+        t.ReleasePixels(() => throw new InvalidOperationException("not asked"));
+        Assert.True(t.LoadImage(png.EncodeToPNG()));
+        Assert.Equal((Color32)Color.green, (Color32)t.GetPixel(4, 2));
+    }
 }
