@@ -24,11 +24,13 @@ public static class ScenesBench
     private static EngineHost _host;
     private static double _bareFps;
 
-    public sealed record Figures(string Name, double Fps, double WorstMs, double AllocPerFrame, double FirstMs)
+    public sealed record Figures(string Name, double Fps, double WorstMs, double AllocPerFrame, double FirstMs, double CpuMs = double.NaN, string Stages = null)
     {
         /// <summary>Resident memory right after the scene was played.</summary>
         public Resident Memory { get; init; }
     }
+    private static StageProbe _probe;
+    private static bool _showCpu, _skipShell, _inScenes;
 
     public static int Run(string[] args)
     {
@@ -46,13 +48,19 @@ public static class ScenesBench
         var settings = Path.Combine(dir, "bench-settings.json");
         File.WriteAllText(settings, """{"ads":{"loadSeconds":0.1,"interstitialSeconds":1.5,"rewardedSeconds":1.5,"consentRequired":true}}""");
         var options = HostOptions.Parse(new[] { "--data-dir", dir, "--settings", settings, "--seed", "1", "--fps-limit", "0", "--size", size });
-        _host = GameHost.Create(new RaylibBackend(new RaylibBackendOptions { Audio = false }), options);
+        var backend = new RaylibBackend(new RaylibBackendOptions { Audio = false });
+        _host = GameHost.Create(backend, options);
+        _showCpu = args.Contains("--cpu") || args.Contains("--probe");
+        // --skip-shell goes through the home menu and ads without measuring them (quicker scene comparisons).
+        _skipShell = args.Contains("--skip-shell");
+        if (args.Contains("--probe")) _probe = new StageProbe(backend);
         _host.Boot();
 
         _bareFps = BareFrames(300);
         Console.WriteLine($"bare: {_bareFps:F0} fps ({Screen.width}x{Screen.height})");
         var all = new List<Figures>();
-        all.AddRange(Shell());
+        all.AddRange(Shell().Where(f => f != null));
+        _inScenes = true;
         // --only A,B measures just those scenes of the build list (for quick comparisons; the shell always runs).
         var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
         foreach (var def in BuildSettings.All.Where(d => d.BuildIndex != 0).OrderBy(d => d.BuildIndex).ToList())
@@ -95,6 +103,7 @@ public static class ScenesBench
 
     private static void Print(Figures f)
     {
+        if (_showCpu) Console.WriteLine(string.Create(Inv, $"cpu {f.Name}: {f.CpuMs:F1} ms/frame{(f.Stages != null ? "; " + f.Stages : "")}"));
         Console.WriteLine(string.Create(Inv,
             $"scene {f.Name}: fps {f.Fps:F0}, ratio {f.Fps / _bareFps:F2}, worst {f.WorstMs:F1} ms, alloc {f.AllocPerFrame:F0} B/frame, first {(double.IsNaN(f.FirstMs) ? "-" : f.FirstMs.ToString("F0", Inv))} ms"));
         if (f.Memory != null) Console.WriteLine($"memory {f.Name}: {f.Memory}");
@@ -145,8 +154,11 @@ public static class ScenesBench
     /// <summary>Frames of play with the figures of the steady ones: rate, slowest frame, main-thread allocation.</summary>
     private static Figures Measure(string name, double first, Action<int> hand)
     {
+        if (_skipShell && !_inScenes) return null;
         for (int i = 0; i < WarmFrames; i++) { hand?.Invoke(i); _host.RunFrame(); }
         long alloc = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        _probe?.Reset();
         double worst = 0;
         var total = Stopwatch.StartNew();
         var frame = new Stopwatch();
@@ -159,9 +171,11 @@ public static class ScenesBench
         }
         double seconds = total.Elapsed.TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc;
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / MeasuredFrames;
+        string stages = _probe?.Report(MeasuredFrames);
         InputDriver.ReleaseAll();
         _host.RunFrame();
-        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first) { Memory = Resident.Now() };
+        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first, cpuMs, stages) { Memory = Resident.Now() };
     }
 
     /// <summary>A scripted hand: a drag across the middle of the window, then two taps, over and over.</summary>

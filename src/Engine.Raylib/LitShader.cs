@@ -83,12 +83,51 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // Unlit surfaces (backdrops, effects, sprites) get their own small program: a software renderer runs
+    // every line of a shader whatever its branches take, so an unlit branch in the lit one saves nothing.
+    private const string UnlitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string UnlitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 uvTransform; // scale xy, offset zw
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse * fragColor;
+            finalColor = vec4(base.rgb + emission, base.a);
+        }
+        """;
+
     public RL.Shader Shader { get; }
+    public RL.Shader Unlit { get; }
+    private readonly int _unlitEmission, _unlitUvTransform;
     private readonly int _lightDir, _lightColor, _ambient, _viewPos, _emission, _surface, _uvTransform, _viewDir, _mirrored;
 
     public LitShader()
     {
         Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Unlit = RL.Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
+        _unlitEmission = RL.Raylib.GetShaderLocation(Unlit, "emission");
+        _unlitUvTransform = RL.Raylib.GetShaderLocation(Unlit, "uvTransform");
         _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _ambient = Loc("ambient");
         _viewPos = Loc("viewPos"); _emission = Loc("emission"); _surface = Loc("surface");
         _uvTransform = Loc("uvTransform"); _viewDir = Loc("viewDir"); _mirrored = Loc("mirrored");
@@ -97,7 +136,7 @@ internal sealed class LitShader : IDisposable
     public void SetMirrored(bool mirrored) =>
         RL.Raylib.SetShaderValue(Shader, _mirrored, mirrored ? 1f : 0f, RL.ShaderUniformDataType.Float);
 
-    public bool IsValid => RL.Raylib.IsShaderValid(Shader);
+    public bool IsValid => RL.Raylib.IsShaderValid(Shader) && RL.Raylib.IsShaderValid(Unlit);
 
     private int Loc(string name) => RL.Raylib.GetShaderLocation(Shader, name);
 
@@ -107,14 +146,26 @@ internal sealed class LitShader : IDisposable
         Set(_viewPos, viewPosition); Set(_viewDir, viewDirection);
     }
 
-    public void SetSurface(Vector3 emission, float smoothness, float rim, bool unlit, bool orthographic, Vector4 uvTransform)
+    /// <summary>Sets a surface's look and returns the program that draws it.</summary>
+    public RL.Shader SetSurface(Vector3 emission, float smoothness, float rim, bool unlit, bool orthographic, Vector4 uvTransform)
     {
+        if (unlit)
+        {
+            RL.Raylib.SetShaderValue(Unlit, _unlitEmission, emission, RL.ShaderUniformDataType.Vec3);
+            RL.Raylib.SetShaderValue(Unlit, _unlitUvTransform, uvTransform, RL.ShaderUniformDataType.Vec4);
+            return Unlit;
+        }
         Set(_emission, emission);
         RL.Raylib.SetShaderValue(Shader, _surface, new Vector4(smoothness, rim, unlit ? 1f : 0f, orthographic ? 1f : 0f), RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, RL.ShaderUniformDataType.Vec4);
+        return Shader;
     }
 
     private void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3);
 
-    public void Dispose() => RL.Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        RL.Raylib.UnloadShader(Shader);
+        RL.Raylib.UnloadShader(Unlit);
+    }
 }

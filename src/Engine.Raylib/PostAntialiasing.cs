@@ -4,11 +4,10 @@ using RL = Raylib_cs;
 namespace Squishbox.Engine.RaylibBackend;
 
 /// <summary>
-/// Smooths the edges of the 3D scene with a screen pass (FXAA): the cameras draw into an off-screen
-/// picture, which is then copied to the window, through the filter only where meshes with edges were drawn
-/// (flat full-view backdrops have none); the UI is drawn afterwards, unfiltered. A frame after one without
-/// edges is drawn straight to the window. Much cheaper than multisampling on software renderers, and the
-/// same look everywhere.
+/// Smooths the edges of the 3D scene with a screen pass (FXAA): the cameras draw straight into the window,
+/// then only the boxes where meshes with edges were drawn (flat full-view backdrops have none) are copied
+/// out and filtered back; the UI is drawn afterwards, unfiltered. Much cheaper than multisampling on
+/// software renderers, and the same look everywhere.
 /// </summary>
 internal sealed class PostAntialiasing : IDisposable
 {
@@ -56,9 +55,22 @@ internal sealed class PostAntialiasing : IDisposable
         _resolution = RL.Raylib.GetShaderLocation(_shader, "resolution");
     }
 
-    /// <summary>Starts drawing the scene off screen at the framebuffer's size.</summary>
-    public void Begin(int width, int height)
+    // Raylib-cs binds rlBlitFramebuffer without its arguments.
+    [System.Runtime.InteropServices.DllImport(RL.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40, GlColorBufferBit = 0x4000;
+
+    /// <summary>How far past a filtered pixel the filter reads (its search reaches four pixels, its neighbours one more).</summary>
+    private const int Reach = 6;
+
+    /// <summary>
+    /// Smooths the scene just drawn into the window: the boxes where edges were drawn (with the few pixels
+    /// around them the filter reads) are copied into a picture, then filtered back in place.
+    /// </summary>
+    public void Filter(EdgeBoxes edges, int width, int height)
     {
+        if (edges.Count == 0) return;
         if (width != _w || height != _h)
         {
             if (_w > 0) RL.Raylib.UnloadRenderTexture(_target);
@@ -66,27 +78,30 @@ internal sealed class PostAntialiasing : IDisposable
             RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
             _w = width; _h = height;
         }
-        RL.Raylib.BeginTextureMode(_target);
-        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
-    }
-
-    /// <summary>Copies the scene to the window, through the filter only inside the boxes where edges were drawn.</summary>
-    public void End(EdgeBoxes edges)
-    {
-        RL.Raylib.EndTextureMode();
-        var white = new RL.Color(255, 255, 255, 255);
-        float kx = Screen.width / (float)_w, ky = Screen.height / (float)_h;
         // The filter reads about five times what a copy does: past three quarters of the frame in boxes,
-        // filtering all of it is cheaper than a copy plus the boxes.
+        // filtering all of it is cheaper than the boxes one by one.
         long inBoxes = 0;
         for (int i = 0; i < edges.Count; i++) inBoxes += (long)(edges[i].x1 - edges[i].x0) * (edges[i].y1 - edges[i].y0);
         bool whole = inBoxes * 4 > (long)_w * _h * 3;
-        if (!whole)
-            RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(0, 0, _w, -_h), new RL.Rectangle(0, 0, Screen.width, Screen.height), Num.Vector2.Zero, 0f, white);
-        if (edges.Count == 0) return;
+        int boxes = whole ? 1 : edges.Count;
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        RL.Rlgl.BindFramebuffer(GlDrawFramebuffer, _target.Id);
+        for (int i = 0; i < boxes; i++)
+        {
+            var (x0, y0, x1, y1) = whole ? (0, 0, _w, _h) : edges[i];
+            x0 = Math.Max(0, x0 - Reach); y0 = Math.Max(0, y0 - Reach); x1 = Math.Min(_w, x1 + Reach); y1 = Math.Min(_h, y1 + Reach);
+            // Corners, not sizes: raylib hands these straight to glBlitFramebuffer.
+            BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlColorBufferBit);
+        }
+        RL.Rlgl.BindFramebuffer(GlFramebuffer, 0);
+
+        var white = new RL.Color(255, 255, 255, 255);
+        float kx = Screen.width / (float)_w, ky = Screen.height / (float)_h;
         RL.Raylib.SetShaderValue(_shader, _resolution, new Num.Vector2(_w, _h), RL.ShaderUniformDataType.Vec2);
         RL.Raylib.BeginShaderMode(_shader);
-        for (int i = 0; i < (whole ? 1 : edges.Count); i++)
+        for (int i = 0; i < boxes; i++)
         {
             var (x0, y0, x1, y1) = whole ? (0, 0, _w, _h) : edges[i];
             // Boxes are in framebuffer pixels with y up, as the picture's texture; the window is drawn y down.

@@ -174,6 +174,7 @@ public sealed class RaylibBackend : IHostBackend
 
     public void Render()
     {
+        StageDone?.Invoke("logic");
         RL.Raylib.BeginDrawing();
         DrawFrame();
         if (_screenshotRequested)
@@ -185,26 +186,25 @@ public sealed class RaylibBackend : IHostBackend
         }
     }
 
+    /// <summary>Called after each stage of drawing a frame with the stage's name (the bench times the stages).</summary>
+    internal Action<string> StageDone;
+
     private void DrawFrame()
     {
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
         _scene.RenderTargets();
-        // Antialiasing goes off screen only while the frame before had edges to smooth: a frame where edges
-        // first appear is drawn plain, a frame where they go still gets the (empty) filter.
-        if (_post != null && _edges.Count > 0)
+        StageDone?.Invoke("targets");
+        _edges.Clear();
+        _scene.RenderScreen(w, h, _post != null ? _edges : null);
+        StageDone?.Invoke("scene");
+        if (_post != null)
         {
-            _post.Begin(w, h);
-            _edges.Clear();
-            _scene.RenderScreen(w, h, _edges);
-            _post.End(_edges);
-        }
-        else
-        {
-            _edges.Clear();
-            _scene.RenderScreen(w, h, _post != null ? _edges : null);
+            _post.Filter(_edges, w, h);
+            StageDone?.Invoke("aa");
         }
         _ui.Render();
+        StageDone?.Invoke("ui");
         DrawPins();
         if (_showStats) DrawStats();
     }
@@ -230,6 +230,7 @@ public sealed class RaylibBackend : IHostBackend
     public void EndFrame()
     {
         RL.Raylib.EndDrawing();
+        StageDone?.Invoke("swap");
         _textures.Sweep();
     }
 

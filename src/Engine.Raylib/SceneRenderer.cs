@@ -326,14 +326,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Texture = tex;
         _material.Maps[0].Color = Convert.ToRaylib(tintOverride ?? mat.color);
         var uv = uvRect ?? new Vector4(mat.mainTextureScale.x, mat.mainTextureScale.y, mat.mainTextureOffset.x, mat.mainTextureOffset.y);
-        _shader.SetSurface(Convert.Rgb(mat.emission), mat.smoothness, mat.rim, unlitOverride ?? mat.unlit, ortho, uv);
+        bool unlit = unlitOverride ?? mat.unlit;
+        _material.Shader = _shader.SetSurface(Convert.Rgb(mat.emission), mat.smoothness, mat.rim, unlit, ortho, uv);
 
         bool blend = mat.renderMode != RenderMode.Opaque || (tintOverride ?? mat.color).a < 0.999f;
         if (blend) RL.Raylib.BeginBlendMode(mat.renderMode == RenderMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
         if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
         // A mirroring scale turns the winding round: cull the other side for this draw.
         bool mirrored = IsMirroring(model);
-        _shader.SetMirrored(mirrored);
+        if (!unlit) _shader.SetMirrored(mirrored);
         if (mirrored && !doubleSided) SetSceneCulling(mirrored: true);
         RL.Raylib.DrawMesh(gpu, _material, Convert.ToRaylib(model));
         DrawCalls++;
