@@ -1,4 +1,4 @@
-using System.Numerics;
+using Num = System.Numerics;
 using RL = Raylib_cs;
 
 namespace Squishbox.Engine.RaylibBackend;
@@ -7,6 +7,9 @@ namespace Squishbox.Engine.RaylibBackend;
 /// The one surface shader: wrapped diffuse from a single directional light, a sky/ground ambient, a soft
 /// highlight and a rim light so rounded toys read as soft and solid. Unlit surfaces skip the lighting.
 /// Everything is computed in the engine's world space.
+/// A software renderer runs every line of a shader whatever its branches take, so each kind of surface
+/// gets a program with only the lines it needs (lit or unlit, with or without a picture), and whatever
+/// is the same for every pixel of a draw is worked out once on the CPU.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -34,57 +37,54 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string Fragment = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
+        uniform vec3 toLight;      // unit, towards the light
         uniform vec3 lightColor;
-        uniform vec3 ambient;
+        uniform vec3 diffuseLight; // lightColor * 0.68
+        uniform vec3 sky;          // ambient * 1.12 * 0.82
+        uniform vec3 ground;       // ambient * (0.78, 0.76, 0.84) * 0.82
         uniform vec3 viewPos;
-        uniform vec3 emission;
-        uniform vec4 surface; // smoothness, rim, unlit, orthographic
-        uniform vec4 uvTransform; // scale xy, offset zw
         uniform vec3 viewDir;
-        uniform float mirrored; // 1 while the model matrix reflects space
+        uniform vec3 emission;
+        uniform vec4 surface;      // shininess, highlight strength, rim * 0.45, orthographic
+        uniform vec4 uvTransform;  // scale xy, offset zw
+        uniform float mirrored;    // 1 while the model matrix reflects space
         out vec4 finalColor;
         void main()
         {
-            vec4 tex = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw);
-            vec4 base = tex * colDiffuse * fragColor;
-            if (surface.z > 0.5) { finalColor = vec4(base.rgb + emission, base.a); return; }
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             // Engine front faces are clockwise on screen; a mirroring model matrix turns that round.
             if (gl_FrontFacing != (mirrored > 0.5)) n = -n;
-            vec3 l = normalize(-lightDir);
-            vec3 v = surface.w > 0.5 ? normalize(-viewDir) : normalize(viewPos - fragPosition);
-            float ndl = dot(n, l);
-            float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
+            vec3 v = normalize(mix(viewPos - fragPosition, -viewDir, surface.w));
+            float ndl = dot(n, toLight);
+            float wrap = clamp((ndl + 0.4) * (1.0 / 1.4), 0.0, 1.0);
             wrap = wrap * wrap * (3.0 - 2.0 * wrap);
-            vec3 sky = ambient * 1.12;
-            vec3 ground = ambient * vec3(0.78, 0.76, 0.84);
             vec3 amb = mix(ground, sky, n.y * 0.5 + 0.5);
-            vec3 h = normalize(l + v);
-            float smoothness = surface.x;
-            float shininess = mix(6.0, 90.0, smoothness * smoothness);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * (0.05 + 0.4 * smoothness) * step(0.0, ndl);
-            float rimTerm = pow(1.0 - max(dot(n, v), 0.0), 2.5) * surface.y;
-            vec3 col = base.rgb * (amb * 0.82 + lightColor * wrap * 0.68)
+            vec3 h = normalize(toLight + v);
+            float spec = pow(max(dot(n, h), 0.0), surface.x) * surface.y * step(0.0, ndl);
+            float t = 1.0 - max(dot(n, v), 0.0);
+            float rimTerm = t * t * sqrt(t) * surface.z;
+            vec3 col = base.rgb * (amb + diffuseLight * wrap)
                      + lightColor * spec
-                     + mix(base.rgb, vec3(1.0), 0.6) * rimTerm * 0.45;
-            col += emission;
+                     + mix(base.rgb, vec3(1.0), 0.6) * rimTerm
+                     + emission;
             // Soft shoulder on the brightest channel instead of a hard clip: bright pastels keep their hue.
             float peak = max(col.r, max(col.g, col.b));
-            if (peak > 0.8) col *= (0.8 + 0.2 * (1.0 - exp((0.8 - peak) / 0.2))) / peak;
+            if (peak > 0.8) col *= (0.8 + 0.2 * (1.0 - exp((0.8 - peak) * 5.0))) / peak;
             finalColor = vec4(col, base.a);
         }
         """;
 
-    // Unlit surfaces (backdrops, effects, sprites) get their own small program: a software renderer runs
-    // every line of a shader whatever its branches take, so an unlit branch in the lit one saves nothing.
     private const string UnlitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -102,7 +102,6 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string UnlitFragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -112,60 +111,79 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             finalColor = vec4(base.rgb + emission, base.a);
         }
         """;
 
-    public RL.Shader Shader { get; }
-    public RL.Shader Unlit { get; }
-    private readonly int _unlitEmission, _unlitUvTransform;
-    private readonly int _lightDir, _lightColor, _ambient, _viewPos, _emission, _surface, _uvTransform, _viewDir, _mirrored;
-
-    public LitShader()
+    /// <summary>One compiled variant and where its uniforms are.</summary>
+    private sealed class Program
     {
-        Shader = RL.Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        Unlit = RL.Raylib.LoadShaderFromMemory(UnlitVertex, UnlitFragment);
-        _unlitEmission = RL.Raylib.GetShaderLocation(Unlit, "emission");
-        _unlitUvTransform = RL.Raylib.GetShaderLocation(Unlit, "uvTransform");
-        _lightDir = Loc("lightDir"); _lightColor = Loc("lightColor"); _ambient = Loc("ambient");
-        _viewPos = Loc("viewPos"); _emission = Loc("emission"); _surface = Loc("surface");
-        _uvTransform = Loc("uvTransform"); _viewDir = Loc("viewDir"); _mirrored = Loc("mirrored");
-    }
+        public readonly RL.Shader Shader;
+        public readonly bool Lit;
+        private readonly int _toLight, _lightColor, _diffuseLight, _sky, _ground, _viewPos, _viewDir, _emission, _surface, _uvTransform, _mirrored;
 
-    public void SetMirrored(bool mirrored) =>
-        RL.Raylib.SetShaderValue(Shader, _mirrored, mirrored ? 1f : 0f, RL.ShaderUniformDataType.Float);
-
-    public bool IsValid => RL.Raylib.IsShaderValid(Shader) && RL.Raylib.IsShaderValid(Unlit);
-
-    private int Loc(string name) => RL.Raylib.GetShaderLocation(Shader, name);
-
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColour, Vector3 ambientColour, Vector3 viewPosition, Vector3 viewDirection)
-    {
-        Set(_lightDir, lightDirection); Set(_lightColor, lightColour); Set(_ambient, ambientColour);
-        Set(_viewPos, viewPosition); Set(_viewDir, viewDirection);
-    }
-
-    /// <summary>Sets a surface's look and returns the program that draws it.</summary>
-    public RL.Shader SetSurface(Vector3 emission, float smoothness, float rim, bool unlit, bool orthographic, Vector4 uvTransform)
-    {
-        if (unlit)
+        public Program(bool lit, bool textured)
         {
-            RL.Raylib.SetShaderValue(Unlit, _unlitEmission, emission, RL.ShaderUniformDataType.Vec3);
-            RL.Raylib.SetShaderValue(Unlit, _unlitUvTransform, uvTransform, RL.ShaderUniformDataType.Vec4);
-            return Unlit;
+            Lit = lit;
+            string head = "#version 330\n" + (textured ? "#define TEXTURED\n" : "");
+            Shader = RL.Raylib.LoadShaderFromMemory(lit ? Vertex : UnlitVertex, head + (lit ? Fragment : UnlitFragment));
+            int Loc(string name) => RL.Raylib.GetShaderLocation(Shader, name);
+            _toLight = Loc("toLight"); _lightColor = Loc("lightColor"); _diffuseLight = Loc("diffuseLight");
+            _sky = Loc("sky"); _ground = Loc("ground"); _viewPos = Loc("viewPos"); _viewDir = Loc("viewDir");
+            _emission = Loc("emission"); _surface = Loc("surface"); _uvTransform = Loc("uvTransform"); _mirrored = Loc("mirrored");
         }
-        Set(_emission, emission);
-        RL.Raylib.SetShaderValue(Shader, _surface, new Vector4(smoothness, rim, unlit ? 1f : 0f, orthographic ? 1f : 0f), RL.ShaderUniformDataType.Vec4);
-        RL.Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, RL.ShaderUniformDataType.Vec4);
-        return Shader;
+
+        public void SetFrame(in Frame f)
+        {
+            if (!Lit) return;
+            Set(_toLight, f.ToLight); Set(_lightColor, f.LightColor); Set(_diffuseLight, f.LightColor * 0.68f);
+            Set(_sky, f.Ambient * (1.12f * 0.82f)); Set(_ground, f.Ambient * new Num.Vector3(0.78f, 0.76f, 0.84f) * 0.82f);
+            Set(_viewPos, f.ViewPos); Set(_viewDir, f.ViewDir);
+        }
+
+        public void SetSurface(Num.Vector3 emission, float smoothness, float rim, bool orthographic, Vector4 uvTransform, bool mirrored)
+        {
+            Set(_emission, emission);
+            if (_uvTransform >= 0) RL.Raylib.SetShaderValue(Shader, _uvTransform, uvTransform, RL.ShaderUniformDataType.Vec4);
+            if (!Lit) return;
+            float shininess = 6f + (90f - 6f) * smoothness * smoothness;
+            RL.Raylib.SetShaderValue(Shader, _surface, new Num.Vector4(shininess, 0.05f + 0.4f * smoothness, rim * 0.45f, orthographic ? 1f : 0f), RL.ShaderUniformDataType.Vec4);
+            RL.Raylib.SetShaderValue(Shader, _mirrored, mirrored ? 1f : 0f, RL.ShaderUniformDataType.Float);
+        }
+
+        private void Set(int loc, Num.Vector3 v) => RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3);
     }
 
-    private void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3);
+    private readonly record struct Frame(Num.Vector3 ToLight, Num.Vector3 LightColor, Num.Vector3 Ambient, Num.Vector3 ViewPos, Num.Vector3 ViewDir);
+
+    // Lit textured, lit plain, unlit textured, unlit plain.
+    private readonly Program[] _programs = { new(true, true), new(true, false), new(false, true), new(false, false) };
+
+    public bool IsValid => _programs.All(p => RL.Raylib.IsShaderValid(p.Shader));
+
+    public void SetFrame(Num.Vector3 lightDirection, Num.Vector3 lightColour, Num.Vector3 ambientColour, Num.Vector3 viewPosition, Num.Vector3 viewDirection)
+    {
+        var toLight = -lightDirection;
+        if (toLight.LengthSquared() > 0f) toLight = Num.Vector3.Normalize(toLight);
+        var frame = new Frame(toLight, lightColour, ambientColour, viewPosition, viewDirection);
+        foreach (var p in _programs) p.SetFrame(frame);
+    }
+
+    /// <summary>Sets a surface's look and returns the program that draws it; a surface without a picture samples none.</summary>
+    public RL.Shader SetSurface(Num.Vector3 emission, float smoothness, float rim, bool unlit, bool textured, bool orthographic, Vector4 uvTransform, bool mirrored)
+    {
+        var p = _programs[(unlit ? 2 : 0) + (textured ? 0 : 1)];
+        p.SetSurface(emission, smoothness, rim, orthographic, uvTransform, mirrored);
+        return p.Shader;
+    }
 
     public void Dispose()
     {
-        RL.Raylib.UnloadShader(Shader);
-        RL.Raylib.UnloadShader(Unlit);
+        foreach (var p in _programs) RL.Raylib.UnloadShader(p.Shader);
     }
 }

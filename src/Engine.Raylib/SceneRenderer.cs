@@ -31,7 +31,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fonts = fonts;
         _shader = new LitShader();
         _material = RL.Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
         _quad.name = "SpriteQuad";
     }
 
@@ -327,14 +326,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _material.Maps[0].Color = Convert.ToRaylib(tintOverride ?? mat.color);
         var uv = uvRect ?? new Vector4(mat.mainTextureScale.x, mat.mainTextureScale.y, mat.mainTextureOffset.x, mat.mainTextureOffset.y);
         bool unlit = unlitOverride ?? mat.unlit;
-        _material.Shader = _shader.SetSurface(Convert.Rgb(mat.emission), mat.smoothness, mat.rim, unlit, ortho, uv);
+        // A mirroring scale turns the winding round: cull the other side for this draw.
+        bool mirrored = IsMirroring(model);
+        _material.Shader = _shader.SetSurface(Convert.Rgb(mat.emission), mat.smoothness, mat.rim, unlit, tex.Id != _textures.White.Id, ortho, uv, mirrored);
 
         bool blend = mat.renderMode != RenderMode.Opaque || (tintOverride ?? mat.color).a < 0.999f;
         if (blend) RL.Raylib.BeginBlendMode(mat.renderMode == RenderMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
         if (doubleSided) RL.Rlgl.DisableBackfaceCulling();
-        // A mirroring scale turns the winding round: cull the other side for this draw.
-        bool mirrored = IsMirroring(model);
-        if (!unlit) _shader.SetMirrored(mirrored);
         if (mirrored && !doubleSided) SetSceneCulling(mirrored: true);
         RL.Raylib.DrawMesh(gpu, _material, Convert.ToRaylib(model));
         DrawCalls++;
