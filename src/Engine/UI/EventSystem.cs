@@ -208,21 +208,34 @@ public sealed class EventSystem : IEngineSystem
     private static void Hover(PointerEventData data, GameObject over)
     {
         if (data.pointerEnter == over) return;
-        var chain = new List<GameObject>();
-        for (var t = over != null ? over.transform : null; t != null; t = t.parent) chain.Add(t.gameObject);
-        foreach (var old in data.hovered.ToArray())
-            if (old == null || !chain.Contains(old))
-            {
-                data.hovered.Remove(old);
-                if (old != null) ExecuteEvents.Execute<IPointerExitHandler, PointerEventData>(old, data, static (h, d) => h.OnPointerExit(d));
-            }
-        data.pointerEnter = over;
-        for (int i = chain.Count - 1; i >= 0; i--)
+        // Enter and exit handlers may move the pointer's hover again: each call takes its own lists.
+        var chain = Chains.Count > 0 ? Chains.Pop() : new List<GameObject>();
+        var before = Chains.Count > 0 ? Chains.Pop() : new List<GameObject>();
+        try
         {
-            var go = chain[i];
-            if (data.hovered.Contains(go)) continue;
-            data.hovered.Add(go);
-            ExecuteEvents.Execute<IPointerEnterHandler, PointerEventData>(go, data, static (h, d) => h.OnPointerEnter(d));
+            for (var t = over != null ? over.transform : null; t != null; t = t.parent) chain.Add(t.gameObject);
+            before.AddRange(data.hovered);
+            foreach (var old in before)
+                if (old == null || !chain.Contains(old))
+                {
+                    data.hovered.Remove(old);
+                    if (old != null) ExecuteEvents.Execute<IPointerExitHandler, PointerEventData>(old, data, static (h, d) => h.OnPointerExit(d));
+                }
+            data.pointerEnter = over;
+            for (int i = chain.Count - 1; i >= 0; i--)
+            {
+                var go = chain[i];
+                if (data.hovered.Contains(go)) continue;
+                data.hovered.Add(go);
+                ExecuteEvents.Execute<IPointerEnterHandler, PointerEventData>(go, data, static (h, d) => h.OnPointerEnter(d));
+            }
+        }
+        finally
+        {
+            chain.Clear(); before.Clear();
+            Chains.Push(chain); Chains.Push(before);
         }
     }
+
+    private static readonly Stack<List<GameObject>> Chains = new();
 }
