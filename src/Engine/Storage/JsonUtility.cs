@@ -17,18 +17,51 @@ public static class JsonUtility
 
     public static string ToJson(object obj, bool prettyPrint)
     {
-        using var buffer = new MemoryStream();
-        var options = new JsonWriterOptions
+        // The stores are compared with their JSON four times a second: each thread keeps its buffer and
+        // writer, so that only the text itself is new (a nested call, or a very large text, gets its own).
+        var kept = prettyPrint ? _prettyWriter : _plainWriter;
+        if (kept == null || kept.busy) kept = new KeptWriter(prettyPrint);
+        else if (prettyPrint) _prettyWriter = null; else _plainWriter = null;
+        kept.busy = true;
+        try
         {
-            Indented = prettyPrint,
-            IndentSize = 4,
-            // Text stays readable (accents, Vietnamese, emoji) rather than \u-escaped.
-            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            MaxDepth = 256,
-        };
-        using (var writer = new Utf8JsonWriter(buffer, options))
-            new JsonObjectWriter(writer).WriteRoot(obj);
-        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            kept.writer.Reset(kept.buffer);
+            new JsonObjectWriter(kept.writer).WriteRoot(obj);
+            kept.writer.Flush();
+            return System.Text.Encoding.UTF8.GetString(kept.buffer.WrittenSpan);
+        }
+        finally
+        {
+            kept.busy = false;
+            bool small = kept.buffer.Capacity <= KeepBytes;
+            kept.buffer.ResetWrittenCount();
+            if (small)
+            {
+                if (prettyPrint) _prettyWriter = kept; else _plainWriter = kept;
+            }
+        }
+    }
+
+    private const int KeepBytes = 256 * 1024;
+    [ThreadStatic] private static KeptWriter _plainWriter, _prettyWriter;
+
+    private sealed class KeptWriter
+    {
+        public readonly System.Buffers.ArrayBufferWriter<byte> buffer = new(1024);
+        public readonly Utf8JsonWriter writer;
+        public bool busy;
+
+        public KeptWriter(bool prettyPrint)
+        {
+            writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
+            {
+                Indented = prettyPrint,
+                IndentSize = 4,
+                // Text stays readable (accents, Vietnamese, emoji) rather than \u-escaped.
+                Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+                MaxDepth = 256,
+            });
+        }
     }
 
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
