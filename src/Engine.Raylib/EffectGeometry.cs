@@ -40,7 +40,8 @@ internal sealed class EffectGeometry
     /// <summary>
     /// Effects change size every frame (particles are born and die); the mesh keeps its buffers, so that they
     /// are not made anew each frame, by filling the rest with copies of the first vertex (clear) and empty
-    /// triangles. The buffers grow to the next power of two and shrink only when less than a quarter is used.
+    /// triangles. The buffers grow to the next power of two (256 at the least) and shrink only when less than a
+    /// quarter is used.
     /// </summary>
     private void Pad(Mesh m)
     {
@@ -54,9 +55,12 @@ internal sealed class EffectGeometry
 
     private static int Room(int needed, int current)
     {
-        if (needed <= current && needed * 4 >= current) return current;
-        return needed <= 4 ? needed : (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed);
+        if (needed <= current && (needed * 4 >= current || current <= LeastRoom)) return current;
+        // A new effect starts with room for a burst, so that it does not grow step by step as it fills.
+        return Math.Max(LeastRoom, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)needed));
     }
+
+    private const int LeastRoom = 256;
 
     /// <summary>A ribbon through points, turned to face the camera; null with fewer than two points.</summary>
     public Mesh Ribbon(EngineObject owner, List<Vector3> points, List<float> width, List<Color> color, bool loop, Vector3 cameraPosition)

@@ -150,5 +150,7 @@ public class Drawable : MonoBehaviour
     {
         if (!ReferenceEquals(cur_colors, drawable_texture.PixelsNoCopy)) drawable_texture.SetPixels32(cur_colors);
         drawable_texture.Apply();
+        // Not held between strokes: a picture left alone may hand its pixels to the renderer's copy.
+        cur_colors = Array.Empty<Color32>();
     }
 }
