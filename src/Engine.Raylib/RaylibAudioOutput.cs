@@ -7,10 +7,27 @@ namespace Squishbox.Engine.RaylibBackend;
 /// <summary>
 /// Plays the engine's voices on the sound card: one raylib sound per clip, an alias per voice so the
 /// same clip can overlap itself. Without a device every call is a no-op and the log says so once.
+/// The device's copy of a clip (in the device's own format, often more than the clip itself) does not keep
+/// the clip alive, and goes when the clip is destroyed or collected or has not been started for
+/// <see cref="IdleSeconds"/>; it is made again when the clip next plays.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<AudioClip, (RL.Sound sound, int version)> _clips = new(ReferenceEqualityComparer.Instance);
+    public const double IdleSeconds = 30;
+
+    private sealed class ClipSound
+    {
+        public WeakReference<AudioClip> Owner;
+        public RL.Sound Sound;
+        public int Version;
+        public DateTime LastStarted;
+    }
+
+    // Keyed by instance id, so the key does not hold the clip.
+    private readonly Dictionary<int, ClipSound> _clips = new();
+    // Copies of clips written again while an older copy still played; freed once it is silent.
+    private readonly List<ClipSound> _retired = new();
+    private DateTime _nextSweep;
     private readonly Dictionary<int, RL.Sound> _voices = new();
     // Voices that ended on the engine's clock and play out on the device before they are freed.
     private readonly List<(RL.Sound alias, AudioClip clip, DateTime until)> _draining = new();
@@ -69,8 +86,19 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         sound = default;
         if (clip is null || clip.IsDestroyed || clip.samples == 0) return false;
-        if (_clips.TryGetValue(clip, out var e) && e.version == clip.version) { sound = e.sound; return true; }
-        if (_clips.ContainsKey(clip)) RL.Raylib.UnloadSound(e.sound);
+        int id = clip.GetInstanceID();
+        if (_clips.TryGetValue(id, out var e) && e.Version == clip.version)
+        {
+            e.LastStarted = DateTime.UtcNow;
+            sound = e.Sound;
+            return true;
+        }
+        // A clip written again while an older copy still plays: that copy stays until its voices end.
+        if (e != null)
+        {
+            if (InUse(e)) _retired.Add(e);
+            else RL.Raylib.UnloadSound(e.Sound);
+        }
         var data = clip.DataNoCopy;
         var buffer = (float*)NativeMemory.Alloc((nuint)(data.Length * sizeof(float)));
         try
@@ -80,8 +108,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             sound = RL.Raylib.LoadSoundFromWave(wave);
         }
         finally { NativeMemory.Free(buffer); }
-        if (!RL.Raylib.IsSoundValid(sound)) { _clips.Remove(clip); return false; }
-        _clips[clip] = (sound, clip.version);
+        if (!RL.Raylib.IsSoundValid(sound)) { _clips.Remove(id); return false; }
+        _clips[id] = new ClipSound { Owner = new WeakReference<AudioClip>(clip), Sound = sound, Version = clip.version, LastStarted = DateTime.UtcNow };
         return true;
     }
 
@@ -128,7 +156,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetMasterVolume(float volume) { if (_ready) RL.Raylib.SetMasterVolume(volume); }
 
-    /// <summary>Frees voices that have played out and clips that were destroyed.</summary>
+    /// <summary>Frees voices that have played out, and now and then the copies of clips gone or long unplayed.</summary>
     public void Update()
     {
         if (!_ready) return;
@@ -141,8 +169,32 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             RL.Raylib.UnloadSoundAlias(alias);
             _draining.RemoveAt(i);
         }
-        foreach (var (clip, e) in _clips.ToArray())
-            if (clip.IsDestroyed && !_draining.Any(d => ReferenceEquals(d.clip, clip))) { RL.Raylib.UnloadSound(e.sound); _clips.Remove(clip); }
+        if (now < _nextSweep) return;
+        _nextSweep = now.AddSeconds(1);
+        for (int i = _retired.Count - 1; i >= 0; i--)
+        {
+            if (InUse(_retired[i])) continue;
+            RL.Raylib.UnloadSound(_retired[i].Sound);
+            _retired.RemoveAt(i);
+        }
+        foreach (var (id, e) in _clips)
+        {
+            bool alive = e.Owner.TryGetTarget(out var clip) && !clip.IsDestroyed;
+            if (alive && (now - e.LastStarted).TotalSeconds < IdleSeconds) continue;
+            if (InUse(e)) continue;
+            RL.Raylib.UnloadSound(e.Sound);
+            _clips.Remove(id);
+        }
+    }
+
+    /// <summary>Whether a voice, playing or playing out, still sounds this copy.</summary>
+    private bool InUse(ClipSound e)
+    {
+        foreach (var clip in _voiceClips.Values)
+            if (e.Owner.TryGetTarget(out var owner) && ReferenceEquals(owner, clip)) return true;
+        foreach (var (_, clip, _) in _draining)
+            if (e.Owner.TryGetTarget(out var owner) && ReferenceEquals(owner, clip)) return true;
+        return false;
     }
 
     public void Dispose()
@@ -152,7 +204,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var v in _voices.Keys.ToArray()) Stop(v);
         foreach (var (alias, _, _) in _draining) { RL.Raylib.StopSound(alias); RL.Raylib.UnloadSoundAlias(alias); }
         _draining.Clear();
-        foreach (var e in _clips.Values) RL.Raylib.UnloadSound(e.sound);
+        foreach (var e in _clips.Values) RL.Raylib.UnloadSound(e.Sound);
+        foreach (var e in _retired) RL.Raylib.UnloadSound(e.Sound);
+        _retired.Clear();
         _clips.Clear();
         RL.Raylib.CloseAudioDevice();
     }
