@@ -21,11 +21,13 @@ internal sealed class PostAntialiasing : IDisposable
         void main()
         {
             vec2 px = 1.0 / resolution;
-            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * px).rgb;
-            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * px).rgb;
-            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * px).rgb;
-            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * px).rgb;
-            vec3 m = texture(texture0, fragTexCoord).rgb;
+            // The neighbours sit on whole pixels: fetched, not filtered (much cheaper on a software renderer).
+            ivec2 p = ivec2(gl_FragCoord.xy), last = ivec2(resolution) - 1;
+            vec3 nw = texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             vec3 w = vec3(0.299, 0.587, 0.114);
             float lnw = dot(nw, w), lne = dot(ne, w), lsw = dot(sw, w), lse = dot(se, w), lm = dot(m, w);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
