@@ -27,6 +27,12 @@ public static class PictureStore
     /// <summary>Off, every picture is painted and nothing is read or written.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Each picture read from disk is painted as well and compared (tests): a difference is logged as an
+    /// error and the fresh painting wins and is kept.
+    /// </summary>
+    public static bool VerifyReads { get; set; }
+
     /// <summary>Where the pictures are kept: the data folder's "pictures".</summary>
     public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
 
@@ -51,6 +57,16 @@ public static class PictureStore
             if (Live.TryGetValue(path, out var weak) && weak.TryGetTarget(out var alive) && alive) return alive;
 
         var texture = Read(path, design, width, height, version);
+        if (texture != null && VerifyReads)
+        {
+            var fresh = paint();
+            if (fresh != null && (fresh.width != texture.width || fresh.height != texture.height
+                || !fresh.PixelsNoCopy.AsSpan().SequenceEqual(texture.PixelsNoCopy)))
+            {
+                Debug.LogError($"Kept picture {design} ({width}x{height}) differs from a fresh painting");
+                texture = null;
+            }
+        }
         if (texture != null) Loaded++;
         else
         {

@@ -35,6 +35,35 @@ public class CardPictureTests : GameTest
         Assert.Equal(0, PictureStore.Painted);
     }
 
+    [Fact]
+    public void Pictures_of_toy_scenes_read_back_from_the_data_folder_are_the_ones_painted_afresh()
+    {
+        // Backdrops, board thumbnails, spinners and their smear: built once to fill the folder, then again
+        // as a later start would, each read checked against a fresh painting.
+        var toys = new (int index, string name, Action<Scene> build)[]
+        {
+            (Squishbox.Game.Toys.PopIt.PopItScene.BuildIndex, Squishbox.Game.Toys.PopIt.PopItScene.ModeName, Squishbox.Game.Toys.PopIt.PopItScene.Build),
+            (Squishbox.Game.Toys.Fidget.FidgetSpinnerScene.BuildIndex, Squishbox.Game.Toys.Fidget.FidgetSpinnerScene.ModeName, Squishbox.Game.Toys.Fidget.FidgetSpinnerScene.Build),
+        };
+        foreach (var (index, name, build) in toys) BuildSettings.Register(index, name, build);
+        foreach (var (index, _, _) in toys) SceneManager.LoadNow(index);
+        int painted = PictureStore.Painted;
+        Assert.True(painted >= 10);
+
+        PictureStore.Reset();
+        PictureStore.VerifyReads = true;
+        try
+        {
+            SceneManager.LoadNow(0);
+            GC.Collect();
+            foreach (var (index, _, _) in toys) SceneManager.LoadNow(index);
+        }
+        finally { PictureStore.VerifyReads = false; }
+        Assert.Empty(LogsOf(LogType.Error));
+        Assert.Empty(LogsOf(LogType.Exception));
+        Assert.True(PictureStore.Loaded >= painted, $"{PictureStore.Loaded} of {painted} read back");
+    }
+
     private readonly List<string> _painted = new();
 
     private void HomeWithCards(int count)

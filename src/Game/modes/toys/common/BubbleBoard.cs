@@ -97,11 +97,11 @@ public static class BubbleBoard
 
     private static readonly AssetCache<string, Texture2D> Thumbnails = new();
 
-    /// <summary>A small picture of a board for its model button: the silhouette in its colours, dotted with bubbles.</summary>
+    /// <summary>A small picture of a board for its model button: the silhouette in its colours, dotted with bubbles (kept in the data folder).</summary>
     public static Texture2D Thumbnail(BoardDesign d, int size = 128)
     {
-        string key = $"{d.Name}/{d.Plain}/{d.Bubbles.Count}/{size}";
-        return Thumbnails.Get(key, () => PaintThumbnail(d, size));
+        string key = $"{d.Name}/{d.Plain}/{d.Bubbles.Count}";
+        return Thumbnails.Get(key + "/" + size, () => PictureStore.Get("board " + key, size, size, () => PaintThumbnail(d, size)));
     }
 
     private static Texture2D PaintThumbnail(BoardDesign d, int size)

@@ -9,8 +9,12 @@ public static class ToyBackdrops
 
     private static readonly AssetCache<string, Texture2D> Painted = new();
 
-    /// <summary>A picture is painted once and shared while in use; going home and back in reuses it.</summary>
-    private static Texture2D Once(string key, Func<Texture2D> paint) => Painted.Get(key, paint);
+    /// <summary>
+    /// A picture is painted once and then read from the data folder; shared while in use, so going home and
+    /// back in reuses it.
+    /// </summary>
+    private static Texture2D Once(string key, Func<Texture2D> paint) =>
+        Painted.Get(key, () => PictureStore.Get("backdrop " + key, Width, Height, paint));
 
     private static Painter New(Color bottom, Color top, out Texture2D tex)
     {

@@ -83,13 +83,14 @@ public static class FidgetSpinnerScene
 
     private static Sprite BackdropSprite(Texture2D picture) => Engine.Sprite.Create(picture, picture.height / 10f);
 
-    private static Texture2D _smear;
+    private const int SmearSize = 256;
+
+    private static Texture2D SmearPicture() => PictureStore.Get("spinner smear", SmearSize, SmearSize, PaintSmear);
 
     /// <summary>A soft ring where the lobes sweep, white so the spinner's tint colours it.</summary>
-    private static Texture2D SmearPicture()
+    private static Texture2D PaintSmear()
     {
-        if (_smear != null) return _smear;
-        const int size = 256;
+        const int size = SmearSize;
         var p = Painter.NewPicture(size, size, Color.clear, out _);
         float c = size * 0.5f;
         p.Shape(0, 0, size, size, (x, y) => MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) - c * 0.98f, (x, y) =>
@@ -98,6 +99,6 @@ public static class FidgetSpinnerScene
             float band = MathF.Exp(-MathF.Pow((r - 0.62f) / 0.3f, 2f));
             return new Color(1f, 1f, 1f, Math.Clamp(band, 0f, 1f) * (r > 0.28f ? 1f : 0f));
         });
-        return _smear = p.Finish();
+        return p.Finish();
     }
 }

@@ -20,16 +20,14 @@ public static class SpinnerPictures
 
     private static readonly AssetCache<(int, int), Texture2D> Cache = new();
 
-    /// <summary>Spinner <paramref name="index"/> as a square picture of <paramref name="size"/> pixels.</summary>
-    public static Texture2D Picture(int index, int size = 512)
-    {
-        if (Cache.TryGet((index, size), out var t)) return t;
-        var p = Painter.NewPicture(size, size, Color.clear, out _);
-        Paint(p, Designs[index], size * 0.5f, size * 0.5f, size * 0.5f);
-        t = p.Finish();
-        Cache.Set((index, size), t);
-        return t;
-    }
+    /// <summary>Spinner <paramref name="index"/> as a square picture of <paramref name="size"/> pixels (painted once, then kept in the data folder).</summary>
+    public static Texture2D Picture(int index, int size = 512) =>
+        Cache.Get((index, size), () => PictureStore.Get("spinner " + index, size, size, () =>
+        {
+            var p = Painter.NewPicture(size, size, Color.clear, out _);
+            Paint(p, Designs[index], size * 0.5f, size * 0.5f, size * 0.5f);
+            return p.Finish();
+        }));
 
     public static Sprite Sprite(int index, float unitsAcross) =>
         Engine.Sprite.Create(Picture(index), 512f / unitsAcross);
