@@ -47,6 +47,10 @@ public static class ScenesBench
         Directory.CreateDirectory(dir);
         var settings = Path.Combine(dir, "bench-settings.json");
         File.WriteAllText(settings, """{"ads":{"loadSeconds":0.1,"interstitialSeconds":1.5,"rewardedSeconds":1.5,"consentRequired":true}}""");
+        // --keep-pictures DIR: the painted pictures come from DIR and go back there at the end, so a second
+        // run's first visits are those of a player's later start (a fresh data folder otherwise).
+        var keep = args.SkipWhile(a => a != "--keep-pictures").Skip(1).FirstOrDefault();
+        if (keep != null) CopyFiles(keep, Path.Combine(dir, PictureStore.FolderName));
         var options = HostOptions.Parse(new[] { "--data-dir", dir, "--settings", settings, "--seed", "1", "--fps-limit", "0", "--size", size });
         var backend = new RaylibBackend(new RaylibBackendOptions { Audio = false });
         _host = GameHost.Create(backend, options);
@@ -66,6 +70,7 @@ public static class ScenesBench
         foreach (var def in BuildSettings.All.Where(d => d.BuildIndex != 0).OrderBy(d => d.BuildIndex).ToList())
             if (only == null || only.Contains(def.Name)) all.Add(Scene(def.BuildIndex, def.Name));
         foreach (var f in all) Print(f);
+        if (keep != null) CopyFiles(Path.Combine(dir, PictureStore.FolderName), keep);
         var hold = args.SkipWhile(a => a != "--hold").Skip(1).FirstOrDefault();
         if (hold != null)
         {
@@ -101,6 +106,13 @@ public static class ScenesBench
         return 0;
     }
 
+    private static void CopyFiles(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+    }
+
     private static void Print(Figures f)
     {
         if (_showCpu) Console.WriteLine(string.Create(Inv, $"cpu {f.Name}: {f.CpuMs:F1} ms/frame{(f.Stages != null ? "; " + f.Stages : "")}"));
@@ -121,11 +133,11 @@ public static class ScenesBench
         list.Add(Measure("AppOpen", double.NaN, null));
         Press(AppOpenAdView.CloseButtonName);
         Until(() => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
-        list.Add(Measure("Home", double.NaN, Hand));
+        list.Add(Measure("Home", double.NaN, HomeHand));
         Squishbox.Game.Inspection.Inspector.Open();
-        list.Add(Measure("Home+inspector", double.NaN, Hand));
+        list.Add(Measure("Home+inspector", double.NaN, HomeHand));
         Squishbox.Game.Inspection.Inspector.Close();
-        list.Add(Measure("Home+inspector-closed", double.NaN, Hand));
+        list.Add(Measure("Home+inspector-closed", double.NaN, HomeHand));
 
         Vornic3DController.instance.showInterstitialAds();
         Until(() => LocalMediation.Showing != null, 300);
@@ -191,6 +203,21 @@ public static class ScenesBench
         else if (step == 22) InputDriver.PointerUp(new Vector2(w * 0.5f, h * 0.5f));
         else if (step == 30) InputDriver.PointerDown(new Vector2(w * 0.62f, h * 0.58f));
         else if (step == 32) InputDriver.PointerUp(new Vector2(w * 0.62f, h * 0.58f));
+    }
+
+    /// <summary>
+    /// The home menu's hand: the card list dragged up and down, as a player looks through it (no card is
+    /// pressed, so the figures stay the home menu's).
+    /// </summary>
+    private static void HomeHand(int frame)
+    {
+        int step = frame % 60;
+        float w = Screen.width, h = Screen.height;
+        bool up = frame / 60 % 2 == 0;
+        float from = up ? 0.3f : 0.7f, to = up ? 0.7f : 0.3f;
+        if (step == 0) InputDriver.PointerDown(new Vector2(w * 0.5f, h * from));
+        else if (step < 20) InputDriver.SetPointer(new Vector2(w * 0.5f, h * (from + (to - from) * step / 19f)));
+        else if (step == 20) InputDriver.PointerUp(new Vector2(w * 0.5f, h * to));
     }
 
     private static void Press(string name)
