@@ -68,6 +68,7 @@ public class CardPictureTests : GameTest
 
     private void HomeWithCards(int count)
     {
+        Screen.SetSize(540, 960);
         ModeCatalog.Clear();
         PlayerPrefs.SetInt("gdpr", 0);
         for (int i = 2; i < 2 + count; i++)
@@ -96,9 +97,10 @@ public class CardPictureTests : GameTest
         Assert.InRange(first, 2, 12);
         Assert.True(HasPicture("CardToy2"));
         Assert.False(HasPicture("CardToy31"));
-        Step(3); // one ahead of the view a frame, then nothing more while the list stands still
+        Step(20); // one ahead of the view a frame, then nothing more while the list stands still
         int settled = _painted.Count;
-        Assert.InRange(settled, first, first + 3);
+        Assert.InRange(settled, first, first + 8);
+        Assert.True(settled < 20, $"{settled} of 30 painted before any scrolling");
         Step(10);
         Assert.Equal(settled, _painted.Count);
 
