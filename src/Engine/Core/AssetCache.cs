@@ -81,6 +81,8 @@ public sealed class AssetCache<TKey, TValue> : AssetCaches.IAging where TValue :
         return true;
     }
 
+    void AssetCaches.IAging.Forget() => Clear();
+
     void AssetCaches.IAging.Age(int scene)
     {
         lock (_entries)
@@ -98,6 +100,7 @@ public static class AssetCaches
     internal interface IAging
     {
         void Age(int scene);
+        void Forget();
     }
 
     private static readonly List<IAging> All = new();
@@ -108,6 +111,13 @@ public static class AssetCaches
     internal static void Register(IAging cache)
     {
         lock (All) All.Add(cache);
+    }
+
+    /// <summary>Every cache forgets what it holds, as at the start of a new run (tests).</summary>
+    public static void ForgetAll()
+    {
+        lock (All)
+            foreach (var cache in All) cache.Forget();
     }
 
     /// <summary>A new scene is about to be built: assets last asked for two scenes ago are no longer held.</summary>

@@ -55,7 +55,7 @@ public class CardPictureTests : GameTest
         try
         {
             SceneManager.LoadNow(0);
-            GC.Collect();
+            AssetCaches.ForgetAll(); // nothing held in memory, as at a new start
             foreach (var (index, _, _) in toys) SceneManager.LoadNow(index);
         }
         finally { PictureStore.VerifyReads = false; }
