@@ -80,19 +80,15 @@ internal sealed class PostAntialiasing : IDisposable
             RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
             _w = width; _h = height;
         }
-        // The filter reads about five times what a copy does: past three quarters of the frame in boxes,
-        // filtering all of it is cheaper than the boxes one by one.
-        long inBoxes = 0;
-        for (int i = 0; i < edges.Count; i++) inBoxes += (long)(edges[i].x1 - edges[i].x0) * (edges[i].y1 - edges[i].y0);
-        bool whole = inBoxes * 4 > (long)_w * _h * 3;
-        int boxes = whole ? 1 : edges.Count;
+        // Boxes never overlap (touching ones are merged), so filtering them one by one never costs more than the whole frame.
+        int boxes = edges.Count;
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
         RL.Rlgl.BindFramebuffer(GlDrawFramebuffer, _target.Id);
         for (int i = 0; i < boxes; i++)
         {
-            var (x0, y0, x1, y1) = whole ? (0, 0, _w, _h) : edges[i];
+            var (x0, y0, x1, y1) = edges[i];
             x0 = Math.Max(0, x0 - Reach); y0 = Math.Max(0, y0 - Reach); x1 = Math.Min(_w, x1 + Reach); y1 = Math.Min(_h, y1 + Reach);
             // Corners, not sizes: raylib hands these straight to glBlitFramebuffer.
             BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, GlColorBufferBit);
@@ -105,7 +101,7 @@ internal sealed class PostAntialiasing : IDisposable
         RL.Raylib.BeginShaderMode(_shader);
         for (int i = 0; i < boxes; i++)
         {
-            var (x0, y0, x1, y1) = whole ? (0, 0, _w, _h) : edges[i];
+            var (x0, y0, x1, y1) = edges[i];
             // Boxes are in framebuffer pixels with y up, as the picture's texture; the window is drawn y down.
             RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(x0, y0, x1 - x0, -(y1 - y0)),
                 new RL.Rectangle(x0 * kx, (_h - y1) * ky, (x1 - x0) * kx, (y1 - y0) * ky), Num.Vector2.Zero, 0f, white);
