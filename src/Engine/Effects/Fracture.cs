@@ -115,6 +115,16 @@ public sealed class FracturePiece : MonoBehaviour
     public float shrinkDuration = 1f;
     [NonSerialized] private float _age;
     [NonSerialized] private Vector3 _scale;
+    [NonSerialized] private bool _going;
+
+    // A chunk has come to rest by the time it shrinks; a body whose hull had to be rebuilt at every
+    // smaller size cost a break's worth of work every frame, so it leaves the world as it starts to go.
+    private void Settle()
+    {
+        _going = true;
+        if (GetComponent<Rigidbody>() is { } body) { body.isKinematic = true; body.detectCollisions = false; }
+        foreach (var c in GetComponents<Collider>()) c.enabled = false;
+    }
 
     protected override void Start() => _scale = transform.localScale;
 
@@ -124,6 +134,7 @@ public sealed class FracturePiece : MonoBehaviour
         if (_age < lifetime) return;
         float t = shrinkDuration > 0f ? (_age - lifetime) / shrinkDuration : 1f;
         if (t >= 1f) { Destroy(gameObject); return; }
+        if (!_going) Settle();
         transform.localScale = _scale * (1f - t);
     }
 }

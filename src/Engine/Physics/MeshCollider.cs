@@ -27,9 +27,31 @@ public sealed class MeshCollider : Collider
     {
         var mesh = _mesh ?? GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null || mesh.vertexCount < 4) return null;
-        // Meshes often repeat corners (flat shading, seams); the hull needs each point once.
-        var distinct = new HashSet<Vector3>(mesh.VerticesNoCopy);
-        var points = distinct.Select(v => JitterSpace.Point(Vector3.Scale(v, scale))).ToArray();
+        var distinct = DistinctPoints(mesh);
+        var points = new JVector[distinct.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = JitterSpace.Point(Vector3.Scale(distinct[i], scale));
         return new PointCloudShape(points);
+    }
+
+    // A shrinking or squashed body rebuilds its hull at every new scale: the mesh's corners are
+    // worked out once per mesh and edit.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Corners> Known = new();
+
+    private sealed class Corners
+    {
+        public int version = -1;
+        public Vector3[] points = Array.Empty<Vector3>();
+    }
+
+    /// <summary>The mesh's vertices, each once (flat shading and seams repeat corners; the hull needs each point once).</summary>
+    private static Vector3[] DistinctPoints(Mesh mesh)
+    {
+        var corners = Known.GetOrCreateValue(mesh);
+        if (corners.version != mesh.version)
+        {
+            corners.points = new HashSet<Vector3>(mesh.VerticesNoCopy).ToArray();
+            corners.version = mesh.version;
+        }
+        return corners.points;
     }
 }

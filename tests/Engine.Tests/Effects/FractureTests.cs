@@ -64,6 +64,32 @@ public class FractureTests : EngineTest
     }
 
     [Fact]
+    public void Pieces_rest_where_they_lie_while_they_shrink_and_leave_the_world_as_they_start_to()
+    {
+        PhysicsScene.Floor();
+        var holder = new GameObject("Holder").transform;
+        var vase = Vase(holder);
+        vase.Initialize();
+        StepSeconds(1.2f);
+        var pieces = holder.GetComponentsInChildren<FracturePiece>();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.True(p.GetComponent<Collider>().enabled));
+
+        StepSeconds(vase.fragmentLifetime - 1.2f + 0.9f); // a little past the start of the shrink
+        pieces = holder.GetComponentsInChildren<FracturePiece>();
+        Assert.NotEmpty(pieces);
+        var places = pieces.Select(p => p.transform.position).ToArray();
+        foreach (var p in pieces)
+        {
+            Assert.False(p.GetComponent<Collider>().enabled);
+            Assert.True(p.GetComponent<Rigidbody>().isKinematic);
+            Assert.True(p.transform.localScale.x < 1f);
+        }
+        StepSeconds(0.2f);
+        for (int i = 0; i < pieces.Length; i++) Assert.Equal(places[i], pieces[i].transform.position);
+    }
+
+    [Fact]
     public void A_gentle_touch_does_not_break_it()
     {
         PhysicsScene.Floor();
