@@ -96,10 +96,7 @@ public static class InspectorBench
             return 0;
         }
         string size = args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "540x960";
-        var dir = Path.Combine(Path.GetTempPath(), "squishbox-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        var settings = Path.Combine(dir, "bench-settings.json");
-        File.WriteAllText(settings, """{"ads":{"loadSeconds":0.1,"interstitialSeconds":1.5,"rewardedSeconds":1.5,"consentRequired":true}}""");
+        var (dir, settings) = BenchGame.NewDataFolder();
         var options = HostOptions.Parse(new[] { "--data-dir", dir, "--settings", settings, "--seed", "1", "--fps-limit", "0", "--size", size });
         _host = GameHost.Create(new RaylibBackend(new RaylibBackendOptions { Audio = false }), options);
         _host.Boot();
@@ -158,16 +155,7 @@ public static class InspectorBench
         }
     }
 
-    private static void Press(string name)
-    {
-        var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no '{name}' to press");
-        go.GetComponent<Button>().onClick.Invoke();
-        _host.RunFrame();
-    }
+    private static void Press(string name) => BenchGame.Press(_host, name);
 
-    private static void Until(Func<bool> condition, int frames)
-    {
-        for (int i = 0; i < frames && !condition(); i++) _host.RunFrame();
-        if (!condition()) throw new InvalidOperationException("the game did not reach the state the benchmark waits for");
-    }
+    private static void Until(Func<bool> condition, int frames) => BenchGame.Until(_host, condition, frames);
 }

@@ -25,10 +25,7 @@ public static class LogicBench
 
     public static int Run(string[] args)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "squishbox-logic-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        var settings = Path.Combine(dir, "bench-settings.json");
-        File.WriteAllText(settings, """{"ads":{"loadSeconds":0.1,"interstitialSeconds":1.5,"rewardedSeconds":1.5,"consentRequired":true}}""");
+        var (dir, settings) = BenchGame.NewDataFolder("squishbox-logic");
         var options = HostOptions.Parse(new[] { "--headless", "--data-dir", dir, "--settings", settings, "--seed", "1" });
         _backend = new TimedBackend();
         _host = GameHost.Create(_backend, options);
@@ -142,23 +139,11 @@ public static class LogicBench
 
     private static void Hand(int frame) => ScenesBench.Hand(frame);
 
-    private static void Press(string name)
-    {
-        var go = GameObject.Find(name) ?? throw new InvalidOperationException($"no '{name}' to press");
-        go.GetComponent<Button>().onClick.Invoke();
-        _host.RunFrame();
-    }
+    private static void Press(string name) => BenchGame.Press(_host, name);
 
-    private static void Until(Func<bool> condition, int frames)
-    {
-        for (int i = 0; i < frames && !condition(); i++) _host.RunFrame();
-        if (!condition()) throw new InvalidOperationException("the game did not reach the state the benchmark waits for");
-    }
+    private static void Until(Func<bool> condition, int frames) => BenchGame.Until(_host, condition, frames);
 
-    private static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) _host.RunFrame();
-    }
+    private static void Frames(int n) => BenchGame.Frames(_host, n);
 
     /// <summary>Headless, with the time and main-thread bytes from the start of a frame to its end (the
     /// host's after-frame wait for worker threads falls outside).</summary>

@@ -43,10 +43,7 @@ public static class ScenesBench
             return 0;
         }
         string size = args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "540x960";
-        var dir = Path.Combine(Path.GetTempPath(), "squishbox-bench-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        var settings = Path.Combine(dir, "bench-settings.json");
-        File.WriteAllText(settings, """{"ads":{"loadSeconds":0.1,"interstitialSeconds":1.5,"rewardedSeconds":1.5,"consentRequired":true}}""");
+        var (dir, settings) = BenchGame.NewDataFolder();
         // --keep-pictures DIR: the painted pictures come from DIR and go back there at the end, so a second
         // run's first visits are those of a player's later start (a fresh data folder otherwise).
         var keep = args.SkipWhile(a => a != "--keep-pictures").Skip(1).FirstOrDefault();
@@ -220,24 +217,11 @@ public static class ScenesBench
         else if (step == 20) InputDriver.PointerUp(new Vector2(w * 0.5f, h * to));
     }
 
-    private static void Press(string name)
-    {
-        var go = GameObject.Find(name);
-        if (go == null) throw new InvalidOperationException($"no '{name}' to press");
-        go.GetComponent<Button>().onClick.Invoke();
-        _host.RunFrame();
-    }
+    private static void Press(string name) => BenchGame.Press(_host, name);
 
-    private static void Until(Func<bool> condition, int frames)
-    {
-        for (int i = 0; i < frames && !condition(); i++) _host.RunFrame();
-        if (!condition()) throw new InvalidOperationException("the game did not reach the state the benchmark waits for");
-    }
+    private static void Until(Func<bool> condition, int frames) => BenchGame.Until(_host, condition, frames);
 
-    private static void Frames(int n)
-    {
-        for (int i = 0; i < n; i++) _host.RunFrame();
-    }
+    private static void Frames(int n) => BenchGame.Frames(_host, n);
 
     /// <summary>The same window doing nothing but clear and swap: what the machine gives at best.</summary>
     private static double BareFrames(int n)
