@@ -107,7 +107,7 @@ public static class LevelFiles
     /// </summary>
     public static IEnumerable<(int number, string line, string[] words)> Statements(string text)
     {
-        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        var lines = Lines(text);
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
@@ -117,7 +117,10 @@ public static class LevelFiles
     }
 
     /// <summary>The number of a file's last line, for problems found after reading it all.</summary>
-    public static int LastLine(string text) => text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n').Length;
+    public static int LastLine(string text) => Lines(text).Length;
+
+    /// <summary>A file's lines, whatever line ends it was saved with.</summary>
+    private static string[] Lines(string text) => text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
 
     /// <summary>A colour written "#RRGGBB".</summary>
     public static bool TryColour(string text, out Color colour)
@@ -131,7 +134,7 @@ public static class LevelFiles
     public static LevelData Parse(string text, string source)
     {
         var level = new LevelData { Source = source };
-        var lines = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        var lines = Lines(text);
         var rows = new List<(string row, int line)>();
         bool inGrid = false;
         int gridLine = 0, lastLine = 0;
