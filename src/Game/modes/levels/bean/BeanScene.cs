@@ -42,9 +42,7 @@ public static class BeanScene
 
         var canvas = ToySceneKit.Canvas("Squeeze Bean");
         bean.continueBtn = ToySceneKit.ContinueButton(canvas, bean.OnClick_ContinueBtn);
-        // Ink reads on the pale pink sky; white did not.
-        var hint = UiKit.Label(canvas, "Hint", "Hold the bean to squeeze it", 46, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 80));
+        ToySceneKit.Hint(canvas, "Hold the bean to squeeze it");
     }
 
     private static Mesh _mesh;

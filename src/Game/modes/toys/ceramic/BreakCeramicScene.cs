@@ -44,8 +44,7 @@ public static class BreakCeramicScene
         ToySceneKit.Board(new Bounds(new Vector3(0f, 0.2f, WallZ), new Vector3(7f, 9f, 1f)));
         var canvas = ToySceneKit.Canvas("Smash It");
         // The wall starts bare: say what a tap does.
-        var hint = UiKit.Label(canvas, "Hint", "Tap to throw something at the wall", 46, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 80));
+        ToySceneKit.Hint(canvas, "Tap to throw something at the wall");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn);
     }
 

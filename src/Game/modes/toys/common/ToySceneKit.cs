@@ -66,6 +66,14 @@ public static class ToySceneKit
         return canvas;
     }
 
+    /// <summary>A line in ink under the title saying what a touch does (named "Hint").</summary>
+    public static Text Hint(GameObject canvas, string text)
+    {
+        var hint = UiKit.Label(canvas, "Hint", text, 46, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
+        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 80));
+        return hint;
+    }
+
     /// <summary>The board is the box that holds every one of the board templates, centred on <paramref name="pivot"/> (they turn about it).</summary>
     public static PlayArea Board(IEnumerable<GameObject> templates, Vector3 pivot) => PlayArea.Declare(PlayArea.Measure(templates, pivot));
 

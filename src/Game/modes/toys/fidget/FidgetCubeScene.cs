@@ -49,9 +49,7 @@ public static class FidgetCubeScene
         Face(cube.transform, "Stone", Quaternion.Euler(0f, 180f, 0f), f => Stone(f));
 
         var canvas = ToySceneKit.Canvas("Fidget Cube");
-        // Ink reads on the pale lilac sky; white did not.
-        var hint = UiKit.Label(canvas, "Hint", "Swipe around the cube to turn it", 46, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 80));
+        ToySceneKit.Hint(canvas, "Swipe around the cube to turn it");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, controller.OnClick_ContinueBtn, ToySceneKit.BannerClearance + 230f);
     }
 
