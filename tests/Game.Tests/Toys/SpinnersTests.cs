@@ -71,6 +71,27 @@ public class SpinnersTests : ToyTest
     }
 
     [Fact]
+    public void The_same_drag_turns_the_cube_by_the_gears_torque_times_the_frame_time_times_five()
+    {
+        // The same stroke on the same body, once with the cube's piece and once with the gear's.
+        Vector3 Stroke()
+        {
+            DragFrom((Vector2)Camera.main.WorldToScreenPoint(SpinnersScene.CubeAt), new Vector2(40, 0));
+            return Body("Cube").angularVelocity;
+        }
+        var gentle = Stroke();
+        Open();
+        var cube = GameObject.Find("Cube");
+        EngineObject.DestroyImmediate(cube.GetComponent<CubeRotate>());
+        cube.AddComponent<GearRotate>();
+        var full = Stroke();
+
+        Assert.True(full.y < -0.2f && full.y > -Body("Cube").maxAngularVelocity, full.ToString());
+        float k = Frame * CubeRotate.FrameTimeFactor;
+        Assert.InRange(gentle.y / full.y, k * 0.99f, k * 1.01f);
+    }
+
+    [Fact]
     public void The_turning_cube_strikes_the_nail_and_its_sparks_fly()
     {
         var nail = GameObject.Find("Nail").GetComponent<Nail>();

@@ -1,54 +1,23 @@
 using Squishbox.Engine;
 using Squishbox.Game.Toys;
 
-/// <summary>A gear turned by dragging on it: the pointer's sideways movement spins it about the upright axis, its up-down movement about the sideways one.</summary>
-public class GearRotate : MonoBehaviour
+/// <summary>A gear turned by dragging on it: sideways movement spins it about the upright axis, up-down movement about the sideways one; every drag frame buzzes.</summary>
+public class GearRotate : DragTurn
 {
     public const int VibrateMilliseconds = 30;
 
-    public float rotationSpeed = 1f;
-    public new Transform transform;
-    public Rigidbody rb;
-    public float x, y;
-
-    protected override void Awake()
-    {
-        transform = base.transform;
-        rb ??= GetComponent<Rigidbody>();
-    }
-
-    protected override void OnMouseDrag()
-    {
-        x = Input.GetAxis("Mouse X") * rotationSpeed;
-        y = Input.GetAxis("Mouse Y") * rotationSpeed;
-        rb.AddTorque(Vector3.down * x);
-        rb.AddTorque(Vector3.right * y);
-        Vibration.Vibrate(VibrateMilliseconds);
-    }
+    protected override void Turned() => Vibration.Vibrate(VibrateMilliseconds);
 }
 
 /// <summary>A cube turned by dragging, gentler than the gear (scaled by the frame time); its twin copies its turn.</summary>
-public class CubeRotate : MonoBehaviour
+public class CubeRotate : DragTurn
 {
-    public float rotationSpeed = 1f;
+    /// <summary>The cube's torque is the gear's × the frame time × this.</summary>
+    public const float FrameTimeFactor = 5f;
+
     public Transform cubeClone;
-    public new Transform transform;
-    public Rigidbody rb;
-    public float x, y;
 
-    protected override void Awake()
-    {
-        transform = base.transform;
-        rb ??= GetComponent<Rigidbody>();
-    }
-
-    protected override void OnMouseDrag()
-    {
-        x = Input.GetAxis("Mouse X") * rotationSpeed;
-        y = Input.GetAxis("Mouse Y") * rotationSpeed;
-        rb.AddTorque(Vector3.down * x * Time.deltaTime * 5f);
-        rb.AddTorque(Vector3.right * y * Time.deltaTime * 5f);
-    }
+    protected override Vector3 Torque(Vector3 torque) => torque * Time.deltaTime * FrameTimeFactor;
 
     protected override void LateUpdate()
     {
