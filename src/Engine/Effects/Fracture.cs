@@ -49,6 +49,17 @@ public sealed class Fracture : MonoBehaviour
         Break();
     }
 
+    /// <summary>
+    /// Cuts the ways this object's mesh breaks now rather than at the first break (a scene calls it on
+    /// its templates while it builds, so that play allocates no pieces). Copies share what was cut.
+    /// </summary>
+    public void Prepare()
+    {
+        var mesh = GetComponent<MeshFilter>()?.sharedMesh;
+        if (mesh == null || mesh.TrianglesNoCopy.Length < 12) return;
+        for (int v = 0; v < FracturePattern.Variants; v++) FracturePattern.Of(mesh, fragmentCount, v, name);
+    }
+
     /// <summary>Breaks now, whatever the impact.</summary>
     public void Break()
     {
@@ -61,35 +72,38 @@ public sealed class Fracture : MonoBehaviour
 
         var filter = GetComponent<MeshFilter>();
         var sourceMesh = filter?.sharedMesh;
-        var soup = sourceMesh != null && sourceMesh.TrianglesNoCopy.Length >= 12
-            ? null
-            : MeshSlicer.Box(GetComponent<BoxCollider>()?.center ?? Vector3.zero, GetComponent<BoxCollider>()?.size ?? Vector3.one);
-        var rng = new System.Random(seed != 0 ? seed : GetInstanceID());
-        var pieces = soup != null ? MeshSlicer.Split(soup, fragmentCount, rng) : MeshSlicer.Split(sourceMesh, fragmentCount, rng);
+        int seedOrId = seed != 0 ? seed : GetInstanceID();
+        FracturePattern pattern;
+        if (sourceMesh != null && sourceMesh.TrianglesNoCopy.Length >= 12)
+            pattern = FracturePattern.Of(sourceMesh, fragmentCount, FracturePattern.VariantOf(seedOrId), name);
+        else
+        {
+            var box = GetComponent<BoxCollider>();
+            pattern = FracturePattern.OfBox(box?.center ?? Vector3.zero, box?.size ?? Vector3.one, fragmentCount, new System.Random(seedOrId), name);
+        }
         var materials = GetComponent<Renderer>()?.sharedMaterials ?? Array.Empty<Material>();
         var centre = transform.position;
-        float extentSum = pieces.Sum(p => MathF.Pow(MeshSlicer.Extent(p), 3f));
 
         Hide(body);
         var ls = transform.lossyScale;
         float size = (sourceMesh != null ? sourceMesh.bounds.size.magnitude : 1.732f) * MathF.Max(MathF.Abs(ls.x), MathF.Max(MathF.Abs(ls.y), MathF.Abs(ls.z)));
         GetComponent<FractureChips>()?.Burst(centre, velocity, size);
-        for (int i = 0; i < pieces.Count; i++)
+        var parent = transform.parent;
+        var rotation = transform.rotation;
+        var localScale = transform.localScale;
+        for (int i = 0; i < pattern.meshes.Length; i++)
         {
-            var piece = pieces[i];
-            var localCentre = MeshSlicer.Centre(piece);
-            var go = new GameObject($"{name} Fragment {i}") { layer = gameObject.layer, tag = gameObject.tag };
-            go.transform.SetParent(transform.parent, false);
-            go.transform.localScale = transform.localScale;
-            go.transform.SetPositionAndRotation(transform.TransformPoint(localCentre), transform.rotation);
-            var mesh = MeshSlicer.ToMesh(piece, localCentre, go.name);
+            var mesh = pattern.meshes[i];
+            var go = new GameObject(mesh.name) { layer = gameObject.layer, tag = gameObject.tag };
+            go.transform.SetParent(parent, false);
+            go.transform.localScale = localScale;
+            go.transform.SetPositionAndRotation(transform.TransformPoint(pattern.centres[i]), rotation);
             go.AddComponent<MeshFilter>().sharedMesh = mesh;
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.sharedMaterials = materials;
             go.AddComponent<MeshCollider>().sharedMesh = mesh;
             var rb = go.AddComponent<Rigidbody>();
-            float share = extentSum > 0f ? MathF.Pow(MeshSlicer.Extent(piece), 3f) / extentSum : 1f / pieces.Count;
-            rb.mass = MathF.Max(totalMass * share, 0.01f);
+            rb.mass = MathF.Max(totalMass * pattern.shares[i], 0.01f);
             var outward = (go.transform.position - centre).normalized;
             rb.velocity = velocity * 0.5f + outward * scatterSpeed;
             rb.angularVelocity = spin;

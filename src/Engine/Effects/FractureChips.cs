@@ -19,6 +19,9 @@ public sealed class FractureChips : MonoBehaviour
     public float dustLifetime = 0.9f;
 
     private static Texture2D _shard;
+    // Every burst draws with the same two materials (the particles carry the colours).
+    private static Material _chipMaterial, _dustMaterial;
+    private static Particle[] _nudged = new Particle[32];
 
     private static Gradient FadeOut()
     {
@@ -45,8 +48,7 @@ public sealed class FractureChips : MonoBehaviour
             ps.rotationOverLifetime.z = new MinMaxCurve(-12f, 12f);
             ps.shape.radius = size * 0.25f;
             ps.emission.SetBursts(new[] { new ParticleSystemBurst(0f, chipCount) });
-            ps.GetComponent<ParticleSystemRenderer>().sharedMaterial =
-                new Material(Color.white) { name = "Chip", unlit = true, renderMode = RenderMode.Transparent, mainTexture = Shard() };
+            ps.GetComponent<ParticleSystemRenderer>().sharedMaterial = Kept(ref _chipMaterial, "Chip", Shard());
             Nudge(ps, velocity * 0.3f);
         }
         if (dustCount > 0)
@@ -63,8 +65,7 @@ public sealed class FractureChips : MonoBehaviour
             ps.colorOverLifetime.color = new MinMaxGradient(FadeOut());
             ps.shape.radius = size * 0.3f;
             ps.emission.SetBursts(new[] { new ParticleSystemBurst(0f, dustCount) });
-            ps.GetComponent<ParticleSystemRenderer>().sharedMaterial =
-                new Material(Color.white) { name = "Dust", unlit = true, renderMode = RenderMode.Transparent, mainTexture = ProceduralSprites.SoftDot().texture };
+            ps.GetComponent<ParticleSystemRenderer>().sharedMaterial = Kept(ref _dustMaterial, "Dust", ProceduralSprites.SoftDot().texture);
         }
     }
 
@@ -87,13 +88,20 @@ public sealed class FractureChips : MonoBehaviour
         return ps;
     }
 
+    private static Material Kept(ref Material kept, string name, Texture texture)
+    {
+        if (kept == null || kept.mainTexture != texture)
+            kept = new Material(Color.white) { name = name, unlit = true, renderMode = RenderMode.Transparent, mainTexture = texture };
+        return kept;
+    }
+
     private static void Nudge(ParticleSystem ps, Vector3 velocity)
     {
         ps.Emit(0);
-        var particles = new Particle[ps.main.maxParticles];
-        int n = ps.GetParticles(particles);
-        for (int i = 0; i < n; i++) particles[i].velocity += velocity;
-        ps.SetParticles(particles, n);
+        if (_nudged.Length < ps.particleCount) _nudged = new Particle[ps.particleCount];
+        int n = ps.GetParticles(_nudged);
+        for (int i = 0; i < n; i++) _nudged[i].velocity += velocity;
+        ps.SetParticles(_nudged, n);
     }
 
     /// <summary>A white sliver with a lit edge: a chip of glaze, wood or foam once tinted.</summary>

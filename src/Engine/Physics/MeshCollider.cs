@@ -27,31 +27,42 @@ public sealed class MeshCollider : Collider
     {
         var mesh = _mesh ?? GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null || mesh.vertexCount < 4) return null;
-        var distinct = DistinctPoints(mesh);
-        var points = new JVector[distinct.Length];
-        for (int i = 0; i < points.Length; i++) points[i] = JitterSpace.Point(Vector3.Scale(distinct[i], scale));
-        return new PointCloudShape(points);
+        var hull = HullOf(mesh);
+        return hull == null ? null : new ScaledHullShape(hull, new JVector(scale.x, scale.y, scale.z));
     }
 
-    // A shrinking or squashed body rebuilds its hull at every new scale: the mesh's corners are
-    // worked out once per mesh and edit.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Corners> Known = new();
+    // A squashed, shrinking or freshly copied body rebuilds its shape often: each mesh's hull (its
+    // distinct corners, their mass properties) is worked out once per mesh and edit and then scaled.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Known> Hulls = new();
 
-    private sealed class Corners
+    private sealed class Known
     {
         public int version = -1;
-        public Vector3[] points = Array.Empty<Vector3>();
+        public UnitHull hull;
     }
 
-    /// <summary>The mesh's vertices, each once (flat shading and seams repeat corners; the hull needs each point once).</summary>
-    private static Vector3[] DistinctPoints(Mesh mesh)
+    private static UnitHull HullOf(Mesh mesh)
     {
-        var corners = Known.GetOrCreateValue(mesh);
-        if (corners.version != mesh.version)
+        var known = Hulls.GetOrCreateValue(mesh);
+        if (known.version != mesh.version)
         {
-            corners.points = new HashSet<Vector3>(mesh.VerticesNoCopy).ToArray();
-            corners.version = mesh.version;
+            known.hull = null;
+            known.version = mesh.version;
+            var points = DistinctPoints(mesh.VerticesNoCopy);
+            // A flat or degenerate mesh has no volume to collide with.
+            try { known.hull = new UnitHull(points); }
+            catch (InvalidOperationException) { }
         }
-        return corners.points;
+        return known.hull;
+    }
+
+    /// <summary>The vertices in the physics library's space, each once (flat shading and seams repeat corners).</summary>
+    internal static JVector[] DistinctPoints(Vector3[] vertices)
+    {
+        var seen = new HashSet<Vector3>(vertices.Length);
+        var points = new List<JVector>(vertices.Length);
+        foreach (var v in vertices)
+            if (seen.Add(v)) points.Add(JitterSpace.Point(v));
+        return points.ToArray();
     }
 }
