@@ -60,8 +60,7 @@ public static class BilliardsScene
         controller.player = cue.gameObject;
 
         var canvas = ToySceneKit.Canvas("Billiards");
-        var hint = UiKit.Label(canvas, "Hint", "Press the white ball and pull back", 44, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(900, 70));
+        ToySceneKit.Hint(canvas, "Press the white ball and pull back");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, static () => { });
         camera.gameObject.AddComponent<TableView>();
     }

@@ -34,8 +34,7 @@ public static class MatchThemMenuScene
         ToySceneKit.Board(new Bounds(new Vector3(0f, -1.25f, 0f), new Vector3(6.8f, 10.6f, 2f)));
 
         var canvas = ToySceneKit.Canvas("Match Them");
-        var hint = UiKit.Label(canvas, "Hint", "Tap two halves that make one picture", 48, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(960, 80));
+        ToySceneKit.Hint(canvas, "Tap two halves that make one picture");
         var play = UiKit.RoundButton(canvas, PlayButtonName, UiKit.Pink, new Vector2(520, 180), "Play", 84, 90f);
         play.GetComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0, ToySceneKit.BannerClearance + 260f), new Vector2(520, 180));
         play.gameObject.AddComponent<Pulse>();

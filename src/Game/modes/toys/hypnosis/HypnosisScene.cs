@@ -72,9 +72,7 @@ public static class HypnosisScene
         ToySceneKit.Board(new Bounds(new Vector3(0f, 0.9f, 0f), new Vector3(6.5f, 7.8f, 1f)));
         var canvas = ToySceneKit.Canvas("Hypnosis");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, () => { });
-        var hint = UiKit.Label(canvas, "Hint", "Tap to change the pace", 46, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleCenter, FontStyle.Bold);
-        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -205), new Vector2(900, 80));
-        hint.raycastTarget = false;
+        ToySceneKit.Hint(canvas, "Tap to change the pace", new Color(1f, 1f, 1f, 0.85f));
     }
 
     /// <summary>A chain from the pivot down to a pocket watch; returns the watch.</summary>
