@@ -33,6 +33,7 @@ public sealed class ToyLayout : MonoBehaviour
     private Vector2 _continueSize;
     private RectTransform _title;
     private Vector2 _titleSize;
+    private RectTransform _hint;
 
     public static ToyLayout Of(GameObject canvas)
     {
@@ -70,11 +71,20 @@ public sealed class ToyLayout : MonoBehaviour
         Apply(CanvasSize);
     }
 
+    /// <summary>A line that keeps under the title's middle (its height and width stay its own).</summary>
+    public void SetHint(RectTransform hint)
+    {
+        _hint = hint;
+        Apply(CanvasSize);
+    }
+
     private Vector2 CanvasSize => GetComponent<Canvas>() is { } c ? c.size : new Vector2(1080, 1920);
 
     public void Apply(Vector2 canvas)
     {
         if (UiKit.IsWide(canvas)) Wide(canvas); else Tall(canvas);
+        if (_hint != null && _title != null)
+            _hint.anchoredPosition = new Vector2(_title.anchoredPosition.x, _hint.anchoredPosition.y);
     }
 
     private void Tall(Vector2 canvas)

@@ -68,12 +68,13 @@ public static class ToySceneKit
 
     /// <summary>
     /// A line under the title saying what a touch does (named "Hint"), in ink unless <paramref name="colour"/>
-    /// is given (a light one on a dark backdrop).
+    /// is given (a light one on a dark backdrop); it keeps under the title's middle wherever the layout puts it.
     /// </summary>
     public static Text Hint(GameObject canvas, string text, Color? colour = null)
     {
         var hint = UiKit.Label(canvas, "Hint", text, 46, colour ?? UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -220), new Vector2(900, 80));
+        ToyLayout.Of(canvas).SetHint(hint.rectTransform);
         return hint;
     }
 
