@@ -50,14 +50,15 @@ public sealed class Fracture : MonoBehaviour
     }
 
     /// <summary>
-    /// Cuts the ways this object's mesh breaks now rather than at the first break (a scene calls it on
-    /// its templates while it builds, so that play allocates no pieces). Copies share what was cut.
+    /// Has the ways this object's mesh breaks cut ahead, over the frames after the call, rather than at
+    /// the first breaks (a scene calls it on its templates while it builds, so that smashing copies
+    /// allocates no pieces). Copies share what was cut.
     /// </summary>
     public void Prepare()
     {
         var mesh = GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null || mesh.TrianglesNoCopy.Length < 12) return;
-        for (int v = 0; v < FracturePattern.Variants; v++) FracturePattern.Of(mesh, fragmentCount, v, name);
+        FracturePattern.CutSoon(this, mesh, fragmentCount, name);
     }
 
     /// <summary>Breaks now, whatever the impact.</summary>

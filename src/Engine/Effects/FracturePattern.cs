@@ -36,7 +36,48 @@ internal sealed class FracturePattern
             centres[i] = MeshSlicer.Centre(pieces[i]);
             meshes[i] = MeshSlicer.ToMesh(pieces[i], centres[i], $"{name} Fragment {i}");
             shares[i] = sum > 0f ? shares[i] / sum : 1f / n;
+            MeshCollider.KnowHull(meshes[i], HullPoints(pieces[i], centres[i]));
+            MeshSlicer.Recycle(pieces[i]);
         }
+    }
+
+    // A chip's hull need not follow every facet of its cut: its corners furthest along a fixed spread
+    // of directions make a hull of a few dozen points, cheap to collide and the same to the eye.
+    private const int HullDirections = 64;
+    private static readonly Vector3[] Directions = SpreadDirections(HullDirections);
+
+    private static Vector3[] SpreadDirections(int n)
+    {
+        var d = new Vector3[n];
+        float golden = MathF.PI * (3f - MathF.Sqrt(5f));
+        for (int i = 0; i < n; i++)
+        {
+            float y = 1f - 2f * (i + 0.5f) / n, r = MathF.Sqrt(1f - y * y), a = golden * i;
+            d[i] = new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+        }
+        return d;
+    }
+
+    private static Jitter2.LinearMath.JVector[] HullPoints(List<Vector3> corners, Vector3 origin)
+    {
+        Span<int> best = stackalloc int[HullDirections];
+        int found = 0;
+        foreach (var dir in Directions)
+        {
+            int at = 0;
+            float far = float.MinValue;
+            for (int i = 0; i < corners.Count; i++)
+            {
+                float x = Vector3.Dot(corners[i], dir);
+                if (x > far) { far = x; at = i; }
+            }
+            bool known = false;
+            for (int k = 0; k < found && !known; k++) known = corners[best[k]] == corners[at];
+            if (!known) best[found++] = at;
+        }
+        var points = new Jitter2.LinearMath.JVector[found];
+        for (int k = 0; k < found; k++) points[k] = JitterSpace.Point(corners[best[k]] - origin);
+        return points;
     }
 
     private sealed class Known
@@ -65,6 +106,39 @@ internal sealed class FracturePattern
             known.patterns[(count, variant)] = pattern = new FracturePattern(MeshSlicer.Split(mesh, count, rng), name);
         }
         return pattern;
+    }
+
+    // ---- cutting ahead ----
+
+    private static readonly Queue<(Fracture owner, Mesh mesh, int count, int variant, string name)> Ahead = new();
+
+    /// <summary>
+    /// Has the patterns of <paramref name="owner"/>'s mesh cut over the next frames, one a frame, so that
+    /// neither the scene's build nor its first breaks pay for them. A break that comes first cuts its own.
+    /// </summary>
+    internal static void CutSoon(Fracture owner, Mesh mesh, int count, string name)
+    {
+        for (int v = 0; v < Variants; v++) Ahead.Enqueue((owner, mesh, count, v, name));
+        PlayerLoop.AddSystem(Cutter.Instance);
+    }
+
+    private sealed class Cutter : IEngineSystem
+    {
+        internal static readonly Cutter Instance = new();
+
+        public void AfterUpdate()
+        {
+            while (Ahead.Count > 0)
+            {
+                var (owner, mesh, count, variant, name) = Ahead.Dequeue();
+                // A template whose scene has gone needs no pieces.
+                if (owner == null || mesh == null) continue;
+                var known = ByMesh.GetOrCreateValue(mesh);
+                if (known.version == mesh.version && known.patterns.ContainsKey((count, variant))) continue;
+                Of(mesh, count, variant, name);
+                return;
+            }
+        }
     }
 
     /// <summary>A box's pattern for an object with no mesh of its own (not kept: such objects are rare).</summary>

@@ -92,8 +92,10 @@ internal sealed class ColliderCore
     {
         for (var t = component.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.AllComponents)
+            var all = t.gameObject.AllComponents;
+            for (int i = 0; i < all.Count; i++)
             {
+                var c = all[i];
                 if (c.destroyed) continue;
                 if (!is2D && c is Rigidbody rb) return rb.core.inWorld ? rb.core : null;
                 if (is2D && c is Rigidbody2D rb2 && rb2.simulated) return rb2.core.inWorld ? rb2.core : null;

@@ -21,14 +21,17 @@ public readonly struct ContactPoint2D
 /// <summary>A contact between 2D colliders, seen from the receiving collider.</summary>
 public sealed class Collision2D
 {
-    private readonly ContactPoint2D[] _contacts;
+    // As in 3D: the points stay in their snapshot until a listener asks for an array.
+    private readonly ContactSnapshot _points;
+    private readonly Vector2 _normal;
 
-    internal Collision2D(Collider2D other, Collider2D self, Vector2 relativeVelocity, ContactPoint2D[] contacts)
+    internal Collision2D(Collider2D other, Collider2D self, Vector2 relativeVelocity, in ContactSnapshot points, Vector2 normal)
     {
         collider = other;
         otherCollider = self;
         this.relativeVelocity = relativeVelocity;
-        _contacts = contacts ?? Array.Empty<ContactPoint2D>();
+        _points = points;
+        _normal = normal;
     }
 
     /// <summary>The other object's collider.</summary>
@@ -40,7 +43,21 @@ public sealed class Collision2D
     public Rigidbody2D rigidbody => collider != null ? collider.attachedRigidbody : null;
     public Rigidbody2D otherRigidbody => otherCollider != null ? otherCollider.attachedRigidbody : null;
     public Vector2 relativeVelocity { get; }
-    public int contactCount => _contacts.Length;
-    public ContactPoint2D[] contacts => (ContactPoint2D[])_contacts.Clone();
-    public ContactPoint2D GetContact(int index) => _contacts[index];
+    public int contactCount => _points.count;
+
+    public ContactPoint2D[] contacts
+    {
+        get
+        {
+            var all = new ContactPoint2D[_points.count];
+            for (int i = 0; i < all.Length; i++) all[i] = GetContact(i);
+            return all;
+        }
+    }
+
+    public ContactPoint2D GetContact(int index)
+    {
+        if ((uint)index >= (uint)_points.count) throw new IndexOutOfRangeException();
+        return new ContactPoint2D(_points.Point(index), _normal, relativeVelocity, collider, otherCollider);
+    }
 }

@@ -48,12 +48,26 @@ public sealed class MeshCollider : Collider
         {
             known.hull = null;
             known.version = mesh.version;
-            var points = DistinctPoints(mesh.VerticesNoCopy);
-            // A flat or degenerate mesh has no volume to collide with.
-            try { known.hull = new UnitHull(points); }
-            catch (InvalidOperationException) { }
+            // A flat or degenerate mesh has no volume: the library says so once, and the mesh collides with nothing.
+            known.hull = new UnitHull(DistinctPoints(mesh.VerticesNoCopy));
         }
         return known.hull;
+    }
+
+    /// <summary>
+    /// Sets the hull of <paramref name="mesh"/> (as it is now) to that of <paramref name="points"/> instead of all its
+    /// vertices; the mesh is closed and convex, so its mass properties come from its own triangles.
+    /// </summary>
+    internal static void KnowHull(Mesh mesh, JVector[] points)
+    {
+        var known = Hulls.GetOrCreateValue(mesh);
+        known.version = mesh.version;
+        known.hull = null;
+        var v = mesh.VerticesNoCopy; var t = mesh.TrianglesNoCopy;
+        var surface = new JVector[t.Length];
+        for (int i = 0; i < t.Length; i++) surface[i] = JitterSpace.Point(v[t[i]]);
+        try { known.hull = new UnitHull(points, surface); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException) { known.version = -1; }
     }
 
     /// <summary>The vertices in the physics library's space, each once (flat shading and seams repeat corners).</summary>

@@ -135,6 +135,33 @@ internal static class PhysicsTraits
         }
     }
 
+    private static readonly Dictionary<Type, int> Listening = new();
+
+    private static readonly (string name, Type arg)[] Callbacks =
+    {
+        ("OnCollisionEnter", typeof(Collision)), ("OnCollisionStay", typeof(Collision)), ("OnCollisionExit", typeof(Collision)),
+        ("OnCollisionEnter2D", typeof(Collision2D)), ("OnCollisionStay2D", typeof(Collision2D)), ("OnCollisionExit2D", typeof(Collision2D)),
+        ("OnTriggerEnter", typeof(Collider)), ("OnTriggerStay", typeof(Collider)), ("OnTriggerExit", typeof(Collider)),
+        ("OnTriggerEnter2D", typeof(Collider2D)), ("OnTriggerStay2D", typeof(Collider2D)), ("OnTriggerExit2D", typeof(Collider2D)),
+    };
+
+    /// <summary>Whether behaviours of <paramref name="type"/> override the contact or trigger callback of this phase.</summary>
+    internal static bool Listens(Type type, bool trigger, bool is2D, ContactPhase phase)
+    {
+        int mask;
+        lock (Cache)
+        {
+            if (!Listening.TryGetValue(type, out mask))
+            {
+                for (int i = 0; i < Callbacks.Length; i++)
+                    if (Overrides(type, Callbacks[i].name, Callbacks[i].arg)) mask |= 1 << i;
+                Listening[type] = mask;
+            }
+        }
+        int bit = (trigger ? 6 : 0) + (is2D ? 3 : 0) + (int)phase;
+        return (mask & (1 << bit)) != 0;
+    }
+
     private static bool Overrides(Type type, string name, Type arg)
     {
         var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, new[] { arg }, null);

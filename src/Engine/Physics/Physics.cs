@@ -87,11 +87,16 @@ public static class Physics
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var all = OverlapSphere(position, radius, layerMask, queryTriggerInteraction);
-        int n = Math.Min(all.Length, results.Length);
-        Array.Copy(all, results, n);
+        var found = Found;
+        PhysicsQueries.OverlapSphere(position, radius, layerMask, queryTriggerInteraction, false, found);
+        int n = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = (Collider)found[i].component;
+        found.Clear();
         return n;
     }
+
+    // The non-allocating queries gather into this (main thread only).
+    private static readonly List<ColliderCore> Found = new();
 
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

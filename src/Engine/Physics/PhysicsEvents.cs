@@ -45,13 +45,28 @@ internal static class PhysicsEvents
         }
     }
 
+    // Who hears the event being delivered (events are delivered one at a time: Dispatch does not nest).
+    private static MonoBehaviour[] _listeners = new MonoBehaviour[8];
+
     private static void Deliver(in Pending e, ColliderCore self, ColliderCore other, bool selfIsFirst)
     {
         CollectReceivers(self);
-        if (Receivers.Count == 0) return;
-        object arg = e.trigger ? other.component : BuildCollision(e, self, other, selfIsFirst);
-        foreach (var mb in Receivers.ToArray())
+        int n = 0;
+        // Only behaviours that override this callback hear it; with none, no event object is made.
+        for (int i = 0; i < Receivers.Count; i++)
         {
+            var mb = Receivers[i];
+            if (!PhysicsTraits.Listens(mb.GetType(), e.trigger, self.is2D, e.phase)) continue;
+            if (n == _listeners.Length) Array.Resize(ref _listeners, n * 2);
+            _listeners[n++] = mb;
+        }
+        Receivers.Clear();
+        if (n == 0) return;
+        object arg = e.trigger ? other.component : BuildCollision(e, self, other, selfIsFirst);
+        for (int i = 0; i < n; i++)
+        {
+            var mb = _listeners[i];
+            _listeners[i] = null;
             if (mb.destroyed) continue;
             try
             {
@@ -80,8 +95,9 @@ internal static class PhysicsEvents
     private static void AddFrom(GameObject go)
     {
         if (go.destroyed || !go.activeInHierarchy) return;
-        foreach (var c in go.AllComponents)
-            if (c is MonoBehaviour mb && !mb.destroyed && mb.awoken) Receivers.Add(mb);
+        var all = go.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is MonoBehaviour mb && !mb.destroyed && mb.awoken) Receivers.Add(mb);
     }
 
     private static object BuildCollision(in Pending e, ColliderCore self, ColliderCore other, bool selfIsFirst)
@@ -92,20 +108,8 @@ internal static class PhysicsEvents
         var vSelf = selfIsFirst ? s.velocity1 : s.velocity2;
         var vOther = selfIsFirst ? s.velocity2 : s.velocity1;
         var rel = vOther - vSelf;
-        if (self.is2D)
-        {
-            var mine = (Collider2D)self.component; var theirs = (Collider2D)other.component;
-            var pts = new ContactPoint2D[s.count];
-            for (int i = 0; i < s.count; i++) pts[i] = new ContactPoint2D(s.Point(i), normal, rel, theirs, mine);
-            return new Collision2D(theirs, mine, rel, pts);
-        }
-        else
-        {
-            var mine = (Collider)self.component; var theirs = (Collider)other.component;
-            var pts = new ContactPoint[s.count];
-            for (int i = 0; i < s.count; i++) pts[i] = new ContactPoint(s.Point(i), normal, mine, theirs);
-            return new Collision(theirs, rel, pts);
-        }
+        if (self.is2D) return new Collision2D((Collider2D)other.component, (Collider2D)self.component, rel, s, normal);
+        return new Collision((Collider)other.component, (Collider)self.component, rel, s, normal);
     }
 
     internal static bool WantsCollisionStay(ColliderCore core) => Wants(core, false);

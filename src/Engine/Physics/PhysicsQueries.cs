@@ -101,8 +101,20 @@ internal static class PhysicsQueries
 
     internal static List<ColliderCore> OverlapSphere(Vector3 position, float radius, int mask, QueryTriggerInteraction q, bool is2D)
     {
-        var probe = new SphereShape(MathF.Max(radius, 1e-5f));
-        return Overlap(probe, position, Quaternion.identity, Vector3.one * radius, mask, q, is2D);
+        var found = new List<ColliderCore>();
+        OverlapSphere(position, radius, mask, q, is2D, found);
+        return found;
+    }
+
+    // Queries run on the main thread; a rolling ball asks every step, so the probe is kept and resized.
+    private static SphereShape _sphereProbe;
+
+    /// <summary>The colliders overlapping the sphere, into <paramref name="found"/> (cleared first).</summary>
+    internal static void OverlapSphere(Vector3 position, float radius, int mask, QueryTriggerInteraction q, bool is2D, List<ColliderCore> found)
+    {
+        var probe = _sphereProbe ??= new SphereShape(1f);
+        probe.Radius = MathF.Max(radius, 1e-5f);
+        Overlap(probe, position, Quaternion.identity, Vector3.one * radius, mask, q, is2D, found);
     }
 
     internal static List<ColliderCore> OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int mask, QueryTriggerInteraction q, bool is2D)
@@ -110,14 +122,16 @@ internal static class PhysicsQueries
         var size = halfExtents * 2f;
         var probe = new BoxShape(MathF.Max(size.x, 1e-5f), MathF.Max(size.y, 1e-5f), MathF.Max(size.z, 1e-5f));
         float reach = halfExtents.magnitude;
-        return Overlap(probe, center, orientation, Vector3.one * reach, mask, q, is2D);
+        var found = new List<ColliderCore>();
+        Overlap(probe, center, orientation, Vector3.one * reach, mask, q, is2D, found);
+        return found;
     }
 
-    private static List<ColliderCore> Overlap(RigidBodyShape probe, Vector3 position, Quaternion rotation, Vector3 reach,
-        int mask, QueryTriggerInteraction q, bool is2D)
+    private static void Overlap(RigidBodyShape probe, Vector3 position, Quaternion rotation, Vector3 reach,
+        int mask, QueryTriggerInteraction q, bool is2D, List<ColliderCore> found)
     {
-        var found = new List<ColliderCore>();
-        if (!PhysicsWorld.Exists) return found;
+        found.Clear();
+        if (!PhysicsWorld.Exists) return;
         AutoSync();
         bool triggers = HitsTriggers(q, is2D);
         var p = JitterSpace.Point(position);
@@ -125,15 +139,14 @@ internal static class PhysicsQueries
         var box = new JBoundingBox(p - JitterSpace.Point(reach).Abs(), p + JitterSpace.Point(reach).Abs());
         Candidates.Clear();
         PhysicsWorld.World.DynamicTree.Query(Candidates, in box);
-        foreach (var proxy in Candidates)
+        for (int i = 0; i < Candidates.Count; i++)
         {
-            var c = PhysicsWorld.CoreOf(proxy);
+            var c = PhysicsWorld.CoreOf(Candidates[i]);
             if (!Accept(c, mask, triggers, is2D) || found.Contains(c) || c.host?.jbody == null) continue;
             RigidBodyShape s = c.shape;
             var ob = c.host.jbody.Orientation; var pb = c.host.jbody.Position;
             if (NarrowPhase.Overlap(in probe, in s, in r, in ob, in p, in pb)) found.Add(c);
         }
-        return found;
     }
 
     private static JVector Abs(this JVector v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

@@ -52,7 +52,10 @@ internal sealed class PhysicsSystem : IEngineSystem
             if (t.lossyScale != b.syncedScale)
             {
                 b.syncedScale = t.lossyScale;
-                foreach (var c in b.colliders.ToArray()) c.Rebuild();
+                // A rebuild can leave and join again, which reorders the list: each collider once, by a copy.
+                int n = b.colliders.Count;
+                if (n == 1) b.colliders[0].Rebuild();
+                else foreach (var c in b.colliders.ToArray()) c.Rebuild();
             }
             moved = !t.position.Equals(b.syncedPosition) || !t.rotation.Equals(b.syncedRotation);
             if (!moved) b.syncedVersion = t.version;

@@ -26,7 +26,7 @@ internal sealed class ScaledHullShape : RigidBodyShape
     {
         // The point of S·P furthest along d is S times the point of P furthest along S·d (S diagonal).
         var d = new JVector(direction.X * _scale.X, direction.Y * _scale.Y, direction.Z * _scale.Z);
-        _hull.shape.SupportMap(d, out var p);
+        _hull.SupportMap(d, out var p);
         result = new JVector(p.X * _scale.X, p.Y * _scale.Y, p.Z * _scale.Z);
     }
 
@@ -73,18 +73,74 @@ internal sealed class ScaledHullShape : RigidBodyShape
 /// <summary>The convex hull of a mesh's points at scale one, with its mass properties and box worked out once.</summary>
 internal sealed class UnitHull
 {
-    internal readonly PointCloudShape shape;
+    private readonly JVector[] _points;
     internal readonly JSymmetricMatrix inertia;
     internal readonly JVector com, center, boxMin, boxMax;
     internal readonly float mass;
 
-    internal UnitHull(ReadOnlySpan<JVector> points)
+    /// <summary>The hull of <paramref name="points"/>, its mass properties measured by the library (any point set).</summary>
+    internal UnitHull(JVector[] points)
     {
-        shape = new PointCloudShape(points);
-        shape.CalculateMassInertia(out inertia, out com, out mass);
-        shape.GetCenter(out center);
-        JVector Far(JVector d) { shape.SupportMap(d, out var p); return p; }
-        boxMax = new JVector(Far(JVector.UnitX).X, Far(JVector.UnitY).Y, Far(JVector.UnitZ).Z);
-        boxMin = new JVector(Far(-JVector.UnitX).X, Far(-JVector.UnitY).Y, Far(-JVector.UnitZ).Z);
+        _points = points;
+        var measured = new PointCloudShape(points);
+        measured.CalculateMassInertia(out inertia, out com, out mass);
+        measured.GetCenter(out center);
+        Bounds(out boxMin, out boxMax);
+    }
+
+    /// <summary>
+    /// The hull of <paramref name="points"/>, whose solid is the closed triangle list <paramref name="surface"/>
+    /// (three corners a triangle, in the library's space): its mass properties follow from the surface exactly.
+    /// </summary>
+    internal UnitHull(JVector[] points, ReadOnlySpan<JVector> surface)
+    {
+        _points = points;
+        if (points.Length < 4) throw new InvalidOperationException("a hull needs at least four points");
+        float m = 0f;
+        JVector c = default;
+        float xx = 0, yy = 0, zz = 0, xy = 0, xz = 0, yz = 0;
+        for (int i = 0; i + 2 < surface.Length; i += 3)
+        {
+            var a = surface[i]; var b = surface[i + 1]; var d = surface[i + 2];
+            // The tetrahedron from the origin to each triangle, signed by its facing.
+            float v = JVector.Dot(a, JVector.Cross(b, d)) / 6f;
+            var s = a + b + d;
+            m += v;
+            c += v * 0.25f * s;
+            float k = v / 20f;
+            xx += k * (a.X * a.X + b.X * b.X + d.X * d.X + s.X * s.X);
+            yy += k * (a.Y * a.Y + b.Y * b.Y + d.Y * d.Y + s.Y * s.Y);
+            zz += k * (a.Z * a.Z + b.Z * b.Z + d.Z * d.Z + s.Z * s.Z);
+            xy += k * (a.X * a.Y + b.X * b.Y + d.X * d.Y + s.X * s.Y);
+            xz += k * (a.X * a.Z + b.X * b.Z + d.X * d.Z + s.X * s.Z);
+            yz += k * (a.Y * a.Z + b.Y * b.Z + d.Y * d.Z + s.Y * s.Z);
+        }
+        if (m < 0f) { m = -m; c = -1f * c; xx = -xx; yy = -yy; zz = -zz; xy = -xy; xz = -xz; yz = -yz; }
+        if (m < 1e-12f) throw new InvalidOperationException("the surface encloses no volume");
+        mass = m;
+        com = (1f / m) * c;
+        center = com;
+        float trace = xx + yy + zz;
+        inertia = new JSymmetricMatrix(trace - xx, -xy, -xz, trace - yy, -yz, trace - zz);
+        Bounds(out boxMin, out boxMax);
+    }
+
+    private void Bounds(out JVector min, out JVector max)
+    {
+        min = _points[0]; max = _points[0];
+        foreach (var p in _points) { min = JVector.Min(min, p); max = JVector.Max(max, p); }
+    }
+
+    internal void SupportMap(in JVector direction, out JVector result)
+    {
+        var points = _points;
+        int best = 0;
+        float far = float.MinValue;
+        for (int i = 0; i < points.Length; i++)
+        {
+            float x = JVector.Dot(points[i], direction);
+            if (x > far) { far = x; best = i; }
+        }
+        result = points[best];
     }
 }

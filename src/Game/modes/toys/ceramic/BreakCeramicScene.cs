@@ -72,6 +72,7 @@ public static class BreakCeramicScene
             fracture.fragmentLifetime = 1.6f;
             fracture.shrinkDuration = 0.8f;
             fracture.scatterSpeed = 2.5f;
+            fracture.Prepare();
             var chips = go.AddComponent<FractureChips>();
             chips.chipColor = glaze;
             chips.chipColorAlt = new Color(1f, 0.98f, 0.94f);

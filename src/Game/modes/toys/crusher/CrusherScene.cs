@@ -177,6 +177,7 @@ public static class CrusherScene
             fracture.fragmentLifetime = 1.4f;
             fracture.shrinkDuration = 0.6f;
             fracture.scatterSpeed = 2.2f;
+            fracture.Prepare();
             var chips = go.AddComponent<FractureChips>();
             chips.chipColor = kind.Colour;
             chips.chipColorAlt = Color.Lerp(kind.Colour, Color.white, 0.5f);
