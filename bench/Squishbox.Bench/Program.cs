@@ -10,6 +10,7 @@ public static class Program
         ["scenes"] = ScenesBench.Run,
         ["logic"] = LogicBench.Run,
         ["render"] = _ => RenderBench.Run(),
+        ["shots"] = ShellShots.Run,
     };
 
     public static int Main(string[] args)

@@ -26,6 +26,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public RL.Texture2D Texture;
         public RL.RenderTexture2D Target;
         public bool IsTarget;
+        /// <summary>Every pixel of the uploaded picture is fully opaque.</summary>
+        public bool Opaque;
         public int Version = -1, Width, Height;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
@@ -105,6 +107,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             }
         }
         finally { handle.Free(); }
+        e.Opaque = AllOpaque(t.PixelsNoCopy);
         if (t.filterMode == FilterMode.Trilinear) RL.Raylib.GenTextureMipmaps(ref e.Texture);
         e.Version = t.version; e.Width = t.width; e.Height = t.height;
         e.UploadedFrame = _frame;
@@ -126,6 +129,16 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             _ => RL.TextureWrap.Clamp,
         });
         e.Filter = texture.filterMode; e.Wrap = texture.wrapMode;
+    }
+
+    /// <summary>Whether the texture, as last uploaded by <see cref="Get"/>, hides what is under it everywhere.</summary>
+    public bool IsOpaque(Texture texture) =>
+        texture is Texture2D && _entries.TryGetValue(texture.GetInstanceID(), out var e) && !e.IsTarget && e.Version >= 0 && e.Opaque;
+
+    private static bool AllOpaque(Color32[] pixels)
+    {
+        foreach (uint p in MemoryMarshal.Cast<Color32, uint>(pixels)) if (p < 0xFF000000u) return false;   // alpha is the top byte
+        return true;
     }
 
     public RL.Texture2D White => new() { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };

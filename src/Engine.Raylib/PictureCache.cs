@@ -59,9 +59,17 @@ internal sealed class PictureCache<TKey, TPicture> where TKey : IEquatable<TKey>
         while (Pixels > MaxPixels && _entries.Count > 1 && FreeOldest(key)) { }
     }
 
-    /// <summary>Ends a frame: frees what has not been used for <see cref="KeepFrames"/> frames.</summary>
-    public void NextFrame()
+    /// <summary>
+    /// Ends a frame: frees what has not been used for <see cref="KeepFrames"/> frames. A frame that did not
+    /// draw everything (a cover hid the rest) does not count towards that, so what shows again is still there.
+    /// </summary>
+    public void NextFrame(bool age = true)
     {
+        if (!age)
+        {
+            _madeThisFrame = 0;
+            return;
+        }
         foreach (var (key, e) in _entries)
         {
             if (_frame - e.LastUsed < KeepFrames) continue;

@@ -193,10 +193,12 @@ public sealed class RaylibBackend : IHostBackend
     {
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
+        // Under a full-screen opaque picture the cameras drawing to the window would not show.
+        bool covered = _ui.Prepare();
         _scene.RenderTargets();
         StageDone?.Invoke("targets");
         _edges.Clear();
-        _scene.RenderScreen(w, h, _post != null ? _edges : null);
+        if (!covered) _scene.RenderScreen(w, h, _post != null ? _edges : null);
         StageDone?.Invoke("scene");
         if (_post != null)
         {

@@ -23,14 +23,41 @@ internal sealed class UiRenderer : IDisposable
     private readonly Vector2[] _offsets = new Vector2[8];
     private readonly List<(Vector2 offset, RL.Color color)> _layers = new();
 
-    public void Render()
+    private int _firstShown;
+    private bool _prepared;
+
+    /// <summary>
+    /// Lays out and gathers this frame's UI before anything is drawn. True when an opaque picture covers the
+    /// whole window (a full-screen ad, the loading screen): nothing under it, the scene included, needs drawing.
+    /// </summary>
+    public bool Prepare()
     {
         UiLayout.Run();
-        var elements = UiGraph.Collect(_elements);
+        UiGraph.Collect(_elements);
+        _prepared = true;
+        _firstShown = UiCover.TopCover(_elements, Screen.width, Screen.height, _isOpaque ??= IsOpaque);
+        return _firstShown > 0;
+    }
+
+    private Func<Texture, bool> _isOpaque;
+
+    private bool IsOpaque(Texture texture)
+    {
+        _textures.Get(texture);
+        return _textures.IsOpaque(texture);
+    }
+
+    /// <summary>Draws this frame's UI (laid out and gathered by <see cref="Prepare"/>, or now), from the topmost cover up.</summary>
+    public void Render()
+    {
+        if (!_prepared) Prepare();
+        _prepared = false;
+        var elements = _elements;
         ElementsDrawn = 0;
         _clip = null;
-        foreach (var e in elements)
+        for (int index = _firstShown; index < elements.Count; index++)
         {
+            var e = elements[index];
             if (_clip.HasValue != e.clip.HasValue || _clip.HasValue && !_clip.Value.Equals(e.clip.Value))
             {
                 if (_clip.HasValue) RL.Raylib.EndScissorMode();
@@ -60,7 +87,7 @@ internal sealed class UiRenderer : IDisposable
         }
         if (_clip.HasValue) RL.Raylib.EndScissorMode();
         _clip = null;
-        _pictures.NextFrame();
+        _pictures.NextFrame(age: _firstShown == 0);
     }
 
     /// <summary>An engine screen rectangle (y up) as a raylib rectangle (y down).</summary>

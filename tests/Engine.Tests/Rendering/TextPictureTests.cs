@@ -106,6 +106,23 @@ public class PictureCacheTests
         Assert.True(cache.TryGet("a", out var p));
         Assert.Equal((5, 1, 1L), (p, cache.Count, cache.Pixels));
     }
+
+    [Fact]
+    public void Frames_that_did_not_draw_everything_do_not_age_the_pictures()
+    {
+        var cache = Cache(keep: 3, perFrame: 1);
+        cache.Add("under the cover", 1, 10);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            cache.NextFrame(age: false);
+            Assert.True(cache.CanMake);
+        }
+        Assert.Empty(_freed);
+        for (int frame = 0; frame < 3; frame++) cache.NextFrame();
+        Assert.Empty(_freed);   // as if it had been made just now
+        cache.NextFrame();
+        Assert.Equal(new[] { 1 }, _freed);
+    }
 }
 
 public class EdgeBoxTests
