@@ -42,6 +42,32 @@ public static class JsonUtility
         }
     }
 
+    /// <summary>
+    /// Whether the JSON form of <paramref name="obj"/> is exactly <paramref name="utf8"/>: written into the thread's
+    /// kept buffer and compared there, so a store that asks often whether it changed makes no text.
+    /// </summary>
+    public static bool JsonEquals(object obj, ReadOnlySpan<byte> utf8)
+    {
+        var kept = _plainWriter;
+        if (kept == null || kept.busy) kept = new KeptWriter(false);
+        else _plainWriter = null;
+        kept.busy = true;
+        try
+        {
+            kept.writer.Reset(kept.buffer);
+            new JsonObjectWriter(kept.writer).WriteRoot(obj);
+            kept.writer.Flush();
+            return kept.buffer.WrittenSpan.SequenceEqual(utf8);
+        }
+        finally
+        {
+            kept.busy = false;
+            bool small = kept.buffer.Capacity <= KeepBytes;
+            kept.buffer.ResetWrittenCount();
+            if (small) _plainWriter = kept;
+        }
+    }
+
     private const int KeepBytes = 256 * 1024;
     [ThreadStatic] private static KeptWriter _plainWriter, _prettyWriter;
 

@@ -60,8 +60,15 @@ public static class File
     }
 
     /// <summary>Writes the object when its JSON differs from <paramref name="lastWritten"/>; the JSON now on disk.</summary>
-    internal static string SaveIfChanged(Serializable file, string lastWritten)
+    internal static string SaveIfChanged(Serializable file, string lastWritten, ref byte[] lastBytes)
     {
+        // Asked four times a second: compared as bytes first, and only a change makes the text.
+        if (lastWritten != null)
+        {
+            lastBytes ??= System.Text.Encoding.UTF8.GetBytes(lastWritten);
+            if (JsonUtility.JsonEquals(file, lastBytes)) return lastWritten;
+        }
+        lastBytes = null;
         var json = JsonUtility.ToJson(file);
         if (json == lastWritten) return lastWritten;
         var settings = Device.instance ?? throw new InvalidOperationException("The \"Device\" settings resource is missing");

@@ -26,7 +26,14 @@ public class FileDelegate : Scripton<FileDelegate>
     internal sealed class Tracked
     {
         public readonly Serializable file;
-        public string lastWritten;
+        private string _lastWritten;
+        /// <summary>The UTF-8 bytes of <see cref="lastWritten"/> (made once per write, for the change checks).</summary>
+        public byte[] lastBytes;
+        public string lastWritten
+        {
+            get => _lastWritten;
+            set { if (!ReferenceEquals(value, _lastWritten)) lastBytes = null; _lastWritten = value; }
+        }
         public Tracked(Serializable file, string lastWritten) { this.file = file; this.lastWritten = lastWritten; }
     }
 
@@ -57,7 +64,13 @@ public class FileDelegate : Scripton<FileDelegate>
         Exception first = null;
         foreach (var t in tracked)
         {
-            try { t.lastWritten = File.SaveIfChanged(t.file, t.lastWritten); }
+            try
+            {
+                var bytes = t.lastBytes;
+                var written = File.SaveIfChanged(t.file, t.lastWritten, ref bytes);
+                t.lastWritten = written;
+                t.lastBytes = bytes;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { first ??= new IOException($"{t.file.path}: {e.Message}", e); }
         }
         if (first != null) throw first;

@@ -161,6 +161,8 @@ public class MessageSender : FSingleton<MessageSender>
     private void MirrorQueue()
     {
         if (main.gameStop) return; // the stop holds the saved list until the continue takes it back
+        // Asked four times a second: nothing queued and nothing mirrored is the usual case, and costs nothing.
+        if (mirrored == 0 && waitingQueue.IsEmpty && inFlight.IsEmpty) return;
         var snapshot = waitingQueue.ToArray().Concat(inFlight.Keys).ToList();
         int hash = snapshot.Count;
         foreach (var w in snapshot) hash = HashCode.Combine(hash, w.GetHashCode());
