@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 namespace Squishbox.Engine.RaylibBackend;
 
 /// <summary>
-/// Draws every active camera in depth order: clear, opaque meshes, then see-through meshes, sprites and
+/// Draws every active camera in depth order: clear, opaque meshes front to back, then see-through meshes, sprites and
 /// 3D texts back to front (sorting order first). The engine is left-handed and raylib right-handed;
 /// the mirror of Z happens in <see cref="ViewMatrix"/> and nowhere else, which also turns the engine's
 /// the image itself is not mirrored, so the engine's front faces stay clockwise on screen and OpenGL's
@@ -21,6 +21,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Component> _scene = new();
     private readonly List<Component> _found = new();
     private readonly List<(Component c, Material m, float dist, int order)> _transparent = new();
+    private readonly List<(Component c, Material m, float dist, int order)> _opaque = new();
     private readonly EffectGeometry _effects = new();
 
     public int DrawCalls { get; private set; }
@@ -129,6 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _shader.SetFrame(lightDir, Convert.Rgb(lightCol), Convert.Rgb(RenderSettings.ambientLight * RenderSettings.ambientIntensity), camPos, camFwd);
 
         _transparent.Clear();
+        _opaque.Clear();
         float aspect = vw / (float)vh;
         foreach (var c in _scene)
         {
@@ -143,12 +145,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case MeshRenderer mr when mr.enabled:
                     var mat = mr.sharedMaterial ?? DefaultMaterial;
                     if (mat.isTransparent) _transparent.Add((mr, mat, dist, mr.sortingOrder));
-                    else DrawMeshRenderer(mr, mat, cam.orthographic);
+                    else _opaque.Add((mr, mat, Vector3.Dot(mr.bounds.center - camPos, camFwd), _opaque.Count));
                     break;
                 case SkinnedMeshRenderer smr when smr.enabled && smr.sharedMesh != null:
                     var smat = smr.sharedMaterial ?? DefaultMaterial;
                     if (smat.isTransparent) _transparent.Add((smr, smat, dist, smr.sortingOrder));
-                    else { NoteEdges(smr); DrawMesh(smr.BakedMesh, smr.transform, smat, cam.orthographic); }
+                    else _opaque.Add((smr, smat, dist, _opaque.Count));
                     break;
                 case SpriteRenderer sr when sr.enabled && sr.sprite != null:
                     _transparent.Add((sr, null, dist, sr.sortingOrder));
@@ -168,6 +170,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     break;
             }
         }
+
+        // Opaque front to back, so the depth test spares shading what nearer meshes hide (backdrops last);
+        // ties keep the scene's order.
+        _opaque.Sort(static (a, b) => a.dist != b.dist ? a.dist.CompareTo(b.dist) : a.order.CompareTo(b.order));
+        foreach (var o in _opaque)
+        {
+            if (o.c is MeshRenderer omr) DrawMeshRenderer(omr, o.m, cam.orthographic);
+            else { var osmr = (SkinnedMeshRenderer)o.c; NoteEdges(osmr); DrawMesh(osmr.BakedMesh, osmr.transform, o.m, cam.orthographic); }
+        }
+        _opaque.Clear();
 
         // Back to front within a sorting order.
         _transparent.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : b.dist.CompareTo(a.dist));
