@@ -46,8 +46,30 @@ internal sealed class PostAntialiasing : IDisposable
         }
         """;
 
-    private readonly RL.Shader _shader;
-    private readonly int _resolution;
+    /// <summary>Keeps (does not discard) the pixels the filter would leave alone: the same test as the filter's first lines.</summary>
+    private const string MarkFlat = """
+        #version 330
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy), last = ivec2(resolution) - 1;
+            vec3 w = vec3(0.299, 0.587, 0.114);
+            float lnw = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb, w);
+            float lne = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb, w);
+            float lsw = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb, w);
+            float lse = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb, w);
+            float lm = dot(texelFetch(texture0, p, 0).rgb, w);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo >= 0.04) discard;
+            finalColor = vec4(0.0);
+        }
+        """;
+
+    private readonly RL.Shader _shader, _mark;
+    private readonly int _resolution, _markResolution;
     private RL.RenderTexture2D _target;
     private int _w, _h;
 
@@ -55,6 +77,8 @@ internal sealed class PostAntialiasing : IDisposable
     {
         _shader = RL.Raylib.LoadShaderFromMemory(null, Fragment);
         _resolution = RL.Raylib.GetShaderLocation(_shader, "resolution");
+        _mark = RL.Raylib.LoadShaderFromMemory(null, MarkFlat);
+        _markResolution = RL.Raylib.GetShaderLocation(_mark, "resolution");
     }
 
     // Raylib-cs binds rlBlitFramebuffer without its arguments.
@@ -95,17 +119,46 @@ internal sealed class PostAntialiasing : IDisposable
         }
         RL.Rlgl.BindFramebuffer(GlFramebuffer, 0);
 
-        var white = new RL.Color(255, 255, 255, 255);
-        float kx = Screen.width / (float)_w, ky = Screen.height / (float)_h;
+        // The software renderer runs every line of a shader for every pixel, whatever its branches take, but
+        // skips shading a block whose pixels all fail the depth test. So a cheap pass first marks the flat
+        // pixels in the depth buffer (near), and the filter proper is drawn behind them: only edges pay for it.
+        RL.Raylib.SetShaderValue(_mark, _markResolution, new Num.Vector2(_w, _h), RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(_shader, _resolution, new Num.Vector2(_w, _h), RL.ShaderUniformDataType.Vec2);
-        RL.Raylib.BeginShaderMode(_shader);
-        for (int i = 0; i < boxes; i++)
+        RL.Rlgl.ColorMask(false, false, false, false);
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        DrawBoxes(edges, _mark, FlatDepth);
+        RL.Rlgl.ColorMask(true, true, true, true);
+        RL.Rlgl.DisableDepthMask();
+        DrawBoxes(edges, _shader, EdgeDepth);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableDepthTest();
+    }
+
+    // Depths in the window's 2D projection (near 0, far 1): flat pixels are marked nearer than the filter is drawn.
+    private const float FlatDepth = 0.25f, EdgeDepth = 0.5f;
+
+    private void DrawBoxes(EdgeBoxes edges, RL.Shader shader, float depth)
+    {
+        float kx = Screen.width / (float)_w, ky = Screen.height / (float)_h;
+        RL.Raylib.BeginShaderMode(shader);
+        RL.Rlgl.SetTexture(_target.Texture.Id);
+        RL.Rlgl.Begin(7);
+        RL.Rlgl.Color4ub(255, 255, 255, 255);
+        for (int i = 0; i < edges.Count; i++)
         {
             var (x0, y0, x1, y1) = edges[i];
             // Boxes are in framebuffer pixels with y up, as the picture's texture; the window is drawn y down.
-            RL.Raylib.DrawTexturePro(_target.Texture, new RL.Rectangle(x0, y0, x1 - x0, -(y1 - y0)),
-                new RL.Rectangle(x0 * kx, (_h - y1) * ky, (x1 - x0) * kx, (y1 - y0) * ky), Num.Vector2.Zero, 0f, white);
+            float u0 = x0 / (float)_w, u1 = x1 / (float)_w, v0 = y0 / (float)_h, v1 = y1 / (float)_h;
+            float sx0 = x0 * kx, sx1 = x1 * kx, sy0 = (_h - y0) * ky, sy1 = (_h - y1) * ky;
+            RL.Rlgl.TexCoord2f(u0, v1); RL.Rlgl.Vertex3f(sx0, sy1, -depth);
+            RL.Rlgl.TexCoord2f(u0, v0); RL.Rlgl.Vertex3f(sx0, sy0, -depth);
+            RL.Rlgl.TexCoord2f(u1, v0); RL.Rlgl.Vertex3f(sx1, sy0, -depth);
+            RL.Rlgl.TexCoord2f(u1, v1); RL.Rlgl.Vertex3f(sx1, sy1, -depth);
         }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
         RL.Raylib.EndShaderMode();
     }
 
@@ -113,5 +166,6 @@ internal sealed class PostAntialiasing : IDisposable
     {
         if (_w > 0) RL.Raylib.UnloadRenderTexture(_target);
         RL.Raylib.UnloadShader(_shader);
+        RL.Raylib.UnloadShader(_mark);
     }
 }
