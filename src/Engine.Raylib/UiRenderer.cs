@@ -101,16 +101,19 @@ internal sealed class UiRenderer : IDisposable
         var color = img.drawColor;
         if (color.a * alpha <= 0.002f) return;
         img.GetComponents(_shadows);
+        Rect? hidden = null;
         foreach (var shadow in _shadows)
         {
             if (!shadow.enabled) continue;
+            // An opaque panel hides the middle of its own shadows: only what shows around it is drawn.
+            hidden ??= OpaqueCore(img, rect, color.a * alpha, scale);
             var sc = shadow.effectColor;
             if (shadow.useGraphicAlpha) sc.a *= color.a;
             int count = Offsets(shadow, scale, _offsets);
             for (int k = 0; k < count; k++)
             {
                 var off = _offsets[k];
-                DrawImageShape(img, new Rect(rect.x + off.x, rect.y + off.y, rect.width, rect.height), Tint(sc, alpha), scale);
+                DrawImageShape(img, new Rect(rect.x + off.x, rect.y + off.y, rect.width, rect.height), Tint(sc, alpha), scale, hidden);
             }
         }
         DrawImageShape(img, rect, Tint(color, alpha), scale);
@@ -132,13 +135,68 @@ internal sealed class UiRenderer : IDisposable
         return 8;
     }
 
-    private void DrawImageShape(Image img, Rect rect, RL.Color tint, float scale)
+    /// <summary>The corner radius in pixels that a rounded panel of this size is drawn with.</summary>
+    private static int PixelRadius(Image img, Rect rect, float scale) =>
+        Math.Clamp((int)MathF.Round(img.cornerRadius * scale), 1, (int)(MathF.Min(rect.width, rect.height) * 0.5f) + 1);
+
+    /// <summary>
+    /// Where a plain or rounded panel drawn at <paramref name="rect"/> is sure to be fully opaque (its middle patch),
+    /// or null when it is see-through, filled, or a picture.
+    /// </summary>
+    private static Rect? OpaqueCore(Image img, Rect rect, float alpha, float scale)
+    {
+        if (alpha < 1f || img.activeSprite != null || img.type == Image.Type.Filled || rect.width <= 0 || rect.height <= 0) return null;
+        if (img.cornerRadius <= 0f) return rect;
+        int radius = PixelRadius(img, rect, scale);
+        if (radius < MinSolidRadius || radius > 256) return null;
+        // Nine patches with borders of radius + 1, shrunk together when the box is smaller than two corners.
+        float border = radius + 1;
+        float fit = MathF.Min(1f, MathF.Min(rect.width / (2 * border), rect.height / (2 * border)));
+        float c = border * fit;
+        if (rect.width <= 2 * c || rect.height <= 2 * c) return null;
+        return new Rect(rect.x + c, rect.y + c, rect.width - 2 * c, rect.height - 2 * c);
+    }
+
+    /// <summary>From this radius up, the rounded sprite's middle patch and the texels around it are fully opaque.</summary>
+    internal const int MinSolidRadius = 1;
+
+    /// <summary>The part of <paramref name="box"/> outside <paramref name="hole"/> as up to four rectangles that do not overlap.</summary>
+    internal static int Around(Rect box, Rect hole, Span<Rect> pieces)
+    {
+        var h = UiGraph.Intersect(box, hole);
+        if (h.width <= 0 || h.height <= 0)
+        {
+            pieces[0] = box;
+            return 1;
+        }
+        int n = 0;
+        if (h.yMin > box.yMin) pieces[n++] = new Rect(box.x, box.y, box.width, h.yMin - box.y);
+        if (h.yMax < box.yMax) pieces[n++] = new Rect(box.x, h.yMax, box.width, box.yMax - h.yMax);
+        if (h.xMin > box.xMin) pieces[n++] = new Rect(box.x, h.y, h.xMin - box.x, h.height);
+        if (h.xMax < box.xMax) pieces[n++] = new Rect(h.xMax, h.y, box.xMax - h.xMax, h.height);
+        return n;
+    }
+
+    /// <summary>Draws the part of <paramref name="dst"/> outside <paramref name="hole"/> (source mapped along), as up to four pieces.</summary>
+    private static void DrawAround(RL.Texture2D tex, Rect src, Rect dst, Rect hole, RL.Color tint)
+    {
+        Span<Rect> pieces = stackalloc Rect[4];
+        int n = Around(dst, hole, pieces);
+        float kx = src.width / dst.width, ky = src.height / dst.height;
+        for (int i = 0; i < n; i++)
+        {
+            var p = pieces[i];
+            DrawPatch(tex, new Rect(src.x + (p.x - dst.x) * kx, src.y + (p.y - dst.y) * ky, p.width * kx, p.height * ky), p, tint);
+        }
+    }
+
+    private void DrawImageShape(Image img, Rect rect, RL.Color tint, float scale, Rect? hidden = null)
     {
         var sprite = img.activeSprite;
         Sliced? slicing = null;
         if (sprite == null && img.cornerRadius > 0f)
         {
-            int radius = Math.Clamp((int)MathF.Round(img.cornerRadius * scale), 1, (int)(MathF.Min(rect.width, rect.height) * 0.5f) + 1);
+            int radius = PixelRadius(img, rect, scale);
             sprite = ProceduralSprites.RoundedRect(radius);
             slicing = new Sliced(sprite.border, 1f);
         }
@@ -163,13 +221,14 @@ internal sealed class UiRenderer : IDisposable
 
         if (sprite == null)
         {
-            RL.Raylib.DrawRectangleRec(ToRaylib(shown), tint);
+            if (hidden is { } hole) DrawAround(_textures.White, new Rect(0, 0, 1, 1), shown, hole, tint);
+            else RL.Raylib.DrawRectangleRec(ToRaylib(shown), tint);
             return;
         }
         var tex = _textures.Get(sprite.sourceTexture);
         if (slicing != null && part == new Rect(0, 0, 1, 1))
         {
-            DrawSliced(tex, sprite, rect, slicing.Value, tint);
+            DrawSliced(tex, sprite, rect, slicing.Value, tint, hidden);
             return;
         }
         var sr = sprite.rect;
@@ -187,7 +246,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Nine patches: corners keep their size, edges stretch one way, the middle both.</summary>
-    private static void DrawSliced(RL.Texture2D tex, Sprite sprite, Rect dst, Sliced s, RL.Color tint)
+    private static void DrawSliced(RL.Texture2D tex, Sprite sprite, Rect dst, Sliced s, RL.Color tint, Rect? hidden = null)
     {
         var sr = sprite.rect;
         var b = s.Border; // left, bottom, right, top (pixels)
@@ -200,7 +259,12 @@ internal sealed class UiRenderer : IDisposable
         Span<float> dy = stackalloc float[] { dst.y, dst.y + bo, dst.yMax - t, dst.yMax };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
-                DrawPatch(tex, new Rect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]), new Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]), tint);
+            {
+                var src = new Rect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                var to = new Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
+                if (i == 1 && j == 1 && hidden is { } hole) DrawAround(tex, src, to, hole, tint);
+                else DrawPatch(tex, src, to, tint);
+            }
     }
 
     /// <summary>A pie fill as a triangle fan; UVs follow the box so a sprite is revealed, not squeezed.</summary>
