@@ -13,7 +13,37 @@ internal sealed class UiRenderer : IDisposable
     private readonly GpuTextureCache _textures;
     private readonly FontCache _fonts;
 
-    public UiRenderer(GpuTextureCache textures, FontCache fonts) { _textures = textures; _fonts = fonts; }
+    public UiRenderer(GpuTextureCache textures, FontCache fonts)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _shader = RL.Raylib.LoadShaderFromMemory(null, Fragment);
+    }
+
+    /// <summary>
+    /// Raylib's own texture-times-colour shader, which also reads premultiplied pictures (text lines with their
+    /// outlines), marked by texture coordinates shifted by <see cref="PremultipliedU"/>: their colour is
+    /// divided back by their coverage, so the usual alpha blending gives the premultiplied result and drawing a
+    /// picture changes no blend state (a change would send the batch off to be drawn each time).
+    /// </summary>
+    private const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float premultiplied = step(1.5, fragTexCoord.x);
+            vec4 t = texture(texture0, fragTexCoord - vec2(2.0 * premultiplied, 0.0));
+            vec3 straight = t.a > 0.0 ? t.rgb / t.a : vec3(0.0);
+            finalColor = vec4(mix(t.rgb, straight, premultiplied), t.a) * colDiffuse * fragColor;
+        }
+        """;
+
+    private const float PremultipliedU = 2f;
+    private readonly RL.Shader _shader;
 
     public int ElementsDrawn { get; private set; }
 
@@ -55,6 +85,7 @@ internal sealed class UiRenderer : IDisposable
         var elements = _elements;
         ElementsDrawn = 0;
         _clip = null;
+        RL.Raylib.BeginShaderMode(_shader);
         for (int index = _firstShown; index < elements.Count; index++)
         {
             var e = elements[index];
@@ -87,6 +118,7 @@ internal sealed class UiRenderer : IDisposable
         }
         if (_clip.HasValue) RL.Raylib.EndScissorMode();
         _clip = null;
+        RL.Raylib.EndShaderMode();
         _pictures.NextFrame(age: _firstShown == 0);
     }
 
@@ -402,10 +434,8 @@ internal sealed class UiRenderer : IDisposable
         }
         var tex = picture.Texture;
         byte t = (byte)Math.Clamp(MathF.Round(fade * 255f), 0, 255);
-        RL.Raylib.BeginBlendMode(RL.BlendMode.AlphaPremultiply);
-        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(0, 0, tex.Width, -tex.Height), new RL.Rectangle(x - pad, y - pad, tex.Width / device, tex.Height / device),
-            Num.Vector2.Zero, 0f, new RL.Color(t, t, t, t));
-        RL.Raylib.EndBlendMode();
+        RL.Raylib.DrawTexturePro(tex, new RL.Rectangle(PremultipliedU * tex.Width, 0, tex.Width, -tex.Height), new RL.Rectangle(x - pad, y - pad, tex.Width / device, tex.Height / device),
+            Num.Vector2.Zero, 0f, new RL.Color((byte)255, (byte)255, (byte)255, t));
         return true;
     }
 
@@ -413,7 +443,7 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Draws the copies and the fill into a clear texture. Colour is blended as on screen and coverage added up,
-    /// which leaves the picture premultiplied: drawn with premultiplied blending it matches drawing the copies directly.
+    /// which leaves the picture premultiplied: drawn as premultiplied (see <see cref="Fragment"/>) it matches drawing the copies directly.
     /// </summary>
     private float _pictureScale = 1f;
 
@@ -461,5 +491,9 @@ internal sealed class UiRenderer : IDisposable
         RL.Rlgl.Translatef(-_turnPivot.x, -(Screen.height - _turnPivot.y), 0);
     }
 
-    public void Dispose() => _pictures.Clear();
+    public void Dispose()
+    {
+        _pictures.Clear();
+        RL.Raylib.UnloadShader(_shader);
+    }
 }
