@@ -63,6 +63,7 @@ public sealed class EngineHost
         if (_booted) return;
         _booted = true;
         PlayerLoop.ResetWorld();
+        Prewarm.Reset();
         Application.ResetForTests();
         Application.isBatchMode = Options.Headless;
         if (Options.Headless) Debug.EchoToConsole = true;

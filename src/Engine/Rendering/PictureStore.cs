@@ -78,6 +78,28 @@ public static class PictureStore
         return texture;
     }
 
+    /// <summary>
+    /// Makes sure the picture is kept in the data folder, painting and writing it when it is not (work done
+    /// ahead on a background thread: nothing in use is touched, so the next <see cref="Get"/> reads the file).
+    /// </summary>
+    public static void Prepare(string design, int width, int height, Func<Texture2D> paint, string version = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(design);
+        ArgumentNullException.ThrowIfNull(paint);
+        if (!Enabled) return;
+        version ??= CodeVersion(paint.Method.Module);
+        string folder = Folder;
+        string path = Path.Combine(folder, FileName(design, width, height));
+        lock (Gate)
+        {
+            if (_unwritable == folder) return;
+            if (Live.TryGetValue(path, out var weak) && weak.TryGetTarget(out var alive) && alive) return;
+        }
+        if (Read(path, design, width, height, version) != null) return;
+        var texture = paint();
+        if (texture != null) Write(folder, path, design, width, height, version, texture);
+    }
+
     private static Texture2D Paint(Func<Texture2D> paint)
     {
         var t = paint();

@@ -4,10 +4,11 @@ namespace Squishbox.Game;
 
 /// <summary>
 /// A mode of the toy box: its build index, the mode name (also the "Open" analytics event's suffix),
-/// the title on its card, the scene builder, the card's picture and the background loop it wants.
+/// the title on its card, the scene builder, the card's picture, the background loop it wants and the work its
+/// first visit can have done ahead while the home menu shows (painting its pictures into the data folder).
 /// </summary>
 public sealed record ModeEntry(int BuildIndex, string ModeName, string Title, Action<Scene> Build, Func<Texture2D> PaintCard,
-    MusicMood Music = MusicMood.Toys)
+    MusicMood Music = MusicMood.Toys, Action Prepare = null)
 {
     /// <summary>The card's picture, painted once and then kept in the data folder; null when the mode has none.</summary>
     public Texture2D CardPicture() =>

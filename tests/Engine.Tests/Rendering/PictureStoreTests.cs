@@ -56,6 +56,30 @@ public sealed class PictureStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_prepared_picture_is_painted_once_ahead_and_read_by_the_next_get()
+    {
+        PictureStore.Prepare("test-blob", 61, 37, Paint, "v1");
+        Assert.Equal(1, _painted);
+        Assert.True(File.Exists(FileOf()));
+        PictureStore.Prepare("test-blob", 61, 37, Paint, "v1"); // kept already: nothing painted
+        Assert.Equal(1, _painted);
+
+        var loaded = Get();
+        Assert.Equal(1, _painted);
+        Assert.Equal(1, PictureStore.Loaded);
+        Assert.Equal(Paint().PixelsNoCopy, loaded.PixelsNoCopy);
+
+        PictureStore.Prepare("test-blob", 61, 37, Paint, "v2"); // in use: left as it is
+        Assert.Equal(2, _painted);
+        NewRun();
+        PictureStore.Prepare("test-blob", 61, 37, Paint, "v2"); // new painting code: painted again
+        Assert.Equal(3, _painted);
+        NewRun();
+        Get("v2");
+        Assert.Equal(3, _painted);
+    }
+
+    [Fact]
     public void Designs_sizes_and_versions_are_kept_apart()
     {
         Get();

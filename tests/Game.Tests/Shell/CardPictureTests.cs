@@ -64,6 +64,35 @@ public class CardPictureTests : GameTest
         Assert.True(PictureStore.Loaded >= painted, $"{PictureStore.Loaded} of {painted} read back");
     }
 
+    [Fact]
+    public void Work_done_ahead_paints_what_a_first_visit_would_and_the_visit_reads_it_back()
+    {
+        GameScenes.Register();
+        foreach (var index in new[] { 2, 3, 5, Squishbox.Game.Levels.MatchThem.MatchThemMenuScene.BuildIndex })
+            Assert.True(ModeCatalog.Get(index)?.Prepare != null, $"mode {index} prepares nothing");
+        var visits = new (Action prepare, int index)[]
+        {
+            (ModeCatalog.Get(2).Prepare, 2), (ModeCatalog.Get(3).Prepare, 3), (ModeCatalog.Get(5).Prepare, 5),
+            (ModeCatalog.Get(Squishbox.Game.Levels.MatchThem.MatchThemMenuScene.BuildIndex).Prepare, 1),
+        };
+        foreach (var (prepare, index) in visits)
+        {
+            int before = Directory.Exists(PictureStore.Folder) ? Directory.GetFiles(PictureStore.Folder).Length : 0;
+            prepare();
+            int prepared = Directory.GetFiles(PictureStore.Folder).Length - before;
+            Assert.True(prepared > 0, $"scene {index}: nothing painted ahead");
+
+            PictureStore.Reset();
+            AssetCaches.ForgetAll();
+            PictureStore.VerifyReads = true;
+            try { SceneManager.LoadNow(index); }
+            finally { PictureStore.VerifyReads = false; }
+            Assert.Empty(LogsOf(LogType.Error));
+            Assert.Empty(LogsOf(LogType.Exception));
+            Assert.True(PictureStore.Loaded >= prepared, $"scene {index}: {PictureStore.Loaded} of {prepared} prepared pictures read");
+        }
+    }
+
     private readonly List<string> _painted = new();
 
     private void HomeWithCards(int count)

@@ -27,6 +27,19 @@ public static class HomeScene
         LoadingOverlay.Add();
         var menu = new GameObject("MainMenu").AddComponent<MainMenu>();
         menu.MHomesList = cards.ToArray();
+        PrepareModes();
+    }
+
+    /// <summary>
+    /// While the menu shows, the modes' first visits are prepared on a background thread. Only with a window:
+    /// a headless run keeps to one thread, so its runs repeat exactly.
+    /// </summary>
+    private static void PrepareModes()
+    {
+        if (Application.isBatchMode) return;
+        foreach (var mode in ModeCatalog.All)
+            if (mode.Prepare != null) Prewarm.Add(mode.ModeName, mode.Prepare);
+        Prewarm.Start();
     }
 
     private static void Managers()

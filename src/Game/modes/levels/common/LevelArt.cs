@@ -13,13 +13,29 @@ public static class LevelArt
         lock (Cache)
         {
             if (Cache.TryGet(key, out var t)) return t;
-            var p = Painter.NewPicture(size, size, Color.clear, out t);
-            t.name = key;
-            draw(p);
-            t = p.Finish();
+            t = PictureStore.Get("level " + key, size, size, () => Painted(key, size, draw));
             Cache.Set(key, t);
             return t;
         }
+    }
+
+    private static Texture2D Painted(string key, int size, Action<Painter> draw)
+    {
+        var p = Painter.NewPicture(size, size, Color.clear, out var t);
+        t.name = key;
+        draw(p);
+        return p.Finish();
+    }
+
+    /// <summary>The panels' faces painted into the data folder ahead of a level mode's first visit (any thread).</summary>
+    public static void Prepare()
+    {
+        foreach (bool happy in new[] { true, false })
+            for (int mood = 0; mood < 3; mood++)
+            {
+                var (key, draw) = FaceArt(happy, mood);
+                PictureStore.Prepare("level " + key, 256, 256, () => Painted(key, 256, draw));
+            }
     }
 
     /// <summary>A circular arrow.</summary>
@@ -75,7 +91,13 @@ public static class LevelArt
     /// <summary>Sad faces for the level-failed panel.</summary>
     public static List<Sprite> SadFaces() => Enumerable.Range(0, 3).Select(i => Sprite.Create(Face(false, i))).ToList();
 
-    public static Texture2D Face(bool happy, int mood) => Cached($"face{happy}{mood}", 256, p =>
+    public static Texture2D Face(bool happy, int mood)
+    {
+        var (key, draw) = FaceArt(happy, mood);
+        return Cached(key, 256, draw);
+    }
+
+    private static (string key, Action<Painter> draw) FaceArt(bool happy, int mood) => ($"face{happy}{mood}", p =>
     {
         var skin = happy ? new Color(1f, 0.84f, 0.36f) : new Color(0.66f, 0.78f, 1f);
         var ink = new Color(0.36f, 0.24f, 0.3f);

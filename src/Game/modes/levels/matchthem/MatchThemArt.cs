@@ -89,15 +89,23 @@ public static class MatchThemArt
 {
     private static Texture2D _star;
 
-    public static Texture2D Star()
+    public static Texture2D Star() => _star ??= PictureStore.Get("matchthem star", 128, 128, PaintStar);
+
+    /// <summary>The mode's pictures painted into the data folder ahead of its first visit (any thread).</summary>
+    public static void Prepare()
     {
-        if (_star != null) return _star;
+        PictureStore.Prepare("matchthem star", 128, 128, PaintStar);
+        LevelArt.Prepare();
+    }
+
+    private static Texture2D PaintStar()
+    {
         var p = Painter.NewPicture(128, 128, Color.clear, out _);
         var outline = HandTrade.Outline.Star(58f, 26f).Select(v => new Vector2(64 + v.x, 62 + v.y)).ToList();
         p.Polygon(outline.Select(v => new Vector2(v.x + 2, v.y - 4)).ToList(), new Color(0.6f, 0.4f, 0.2f, 0.3f));
         p.Polygon(outline, UiKit.Butter);
         p.Circle(52, 76, 8, new Color(1f, 1f, 1f, 0.8f));
-        return _star = p.Finish();
+        return p.Finish();
     }
 
     /// <summary>A cube picture painted cell by cell, its halves <paramref name="apart"/> pixels from each other.</summary>

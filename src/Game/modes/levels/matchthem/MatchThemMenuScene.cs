@@ -10,7 +10,7 @@ public static class MatchThemMenuScene
     public const string ModeName = "MENUMatchThem";
     public const string PlayButtonName = "PlayButton";
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Match Them", Build, MatchThemArt.PaintCard, MusicMood.Levels);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Match Them", Build, MatchThemArt.PaintCard, MusicMood.Levels, MatchThemArt.Prepare);
 
     public static void Build(Scene scene)
     {

@@ -104,6 +104,13 @@ public static class BubbleBoard
         return Thumbnails.Get(key + "/" + size, () => PictureStore.Get("board " + key, size, size, () => PaintThumbnail(d, size)));
     }
 
+    /// <summary>Paints the board's picture into the data folder ahead of its first use (any thread).</summary>
+    public static void PrepareThumbnail(BoardDesign d, int size = 128)
+    {
+        string key = $"{d.Name}/{d.Plain}/{d.Bubbles.Count}";
+        PictureStore.Prepare("board " + key, size, size, () => PaintThumbnail(d, size));
+    }
+
     private static Texture2D PaintThumbnail(BoardDesign d, int size)
     {
         var p = Painter.NewPicture(size, size, Color.clear, out var tex);

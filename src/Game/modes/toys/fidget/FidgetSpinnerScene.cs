@@ -12,7 +12,7 @@ public static class FidgetSpinnerScene
     public static readonly Vector3 SpinnerPosition = new(0f, 0.5f, 0f);
     private const float BackdropZ = 8f;
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Fidget Spinner", Build, SpinnerPictures.Card);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Fidget Spinner", Build, SpinnerPictures.Card, Prepare: SpinnerPictures.Prepare);
 
     private static readonly (Color bottom, Color top)[] Backdrops =
     {

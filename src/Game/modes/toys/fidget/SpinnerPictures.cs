@@ -22,12 +22,25 @@ public static class SpinnerPictures
 
     /// <summary>Spinner <paramref name="index"/> as a square picture of <paramref name="size"/> pixels (painted once, then kept in the data folder).</summary>
     public static Texture2D Picture(int index, int size = 512) =>
-        Cache.Get((index, size), () => PictureStore.Get("spinner " + index, size, size, () =>
-        {
-            var p = Painter.NewPicture(size, size, Color.clear, out _);
-            Paint(p, Designs[index], size * 0.5f, size * 0.5f, size * 0.5f);
-            return p.Finish();
-        }));
+        Cache.Get((index, size), () => PictureStore.Get("spinner " + index, size, size, () => Painted(index, size)));
+
+    /// <summary>Every spinner's pictures (the spinner and its model button) painted into the data folder ahead of the first visit (any thread).</summary>
+    public static void Prepare()
+    {
+        foreach (int size in new[] { 512, 128 })
+            for (int i = 0; i < Designs.Length; i++)
+            {
+                int index = i, at = size;
+                PictureStore.Prepare("spinner " + index, at, at, () => Painted(index, at));
+            }
+    }
+
+    private static Texture2D Painted(int index, int size)
+    {
+        var p = Painter.NewPicture(size, size, Color.clear, out _);
+        Paint(p, Designs[index], size * 0.5f, size * 0.5f, size * 0.5f);
+        return p.Finish();
+    }
 
     public static Sprite Sprite(int index, float unitsAcross) =>
         Engine.Sprite.Create(Picture(index), 512f / unitsAcross);

@@ -8,7 +8,18 @@ public static class PopItBoards
 {
     private const float Step = 0.8f, Margin = 0.44f;
 
-    public static List<BoardDesign> Designs()
+    // Packing the bubbles is the costly part of a first visit: made once per run (ahead, while the home menu shows).
+    private static readonly Lazy<BoardDesign[]> Made = new(() => Make().ToArray());
+
+    public static List<BoardDesign> Designs() => new(Made.Value);
+
+    /// <summary>The designs and their model-button pictures, made ahead of the first visit (any thread).</summary>
+    public static void Prepare()
+    {
+        foreach (var d in Made.Value) BubbleBoard.PrepareThumbnail(d);
+    }
+
+    private static List<BoardDesign> Make()
     {
         var list = new List<BoardDesign>();
         var square = Outline2D.RoundedRect(5.3f, 5.3f, 0.9f, 10);

@@ -10,7 +10,7 @@ public static class PopItScene
     public const string ModeName = "PopIt";
     public static readonly Vector3 BoardPosition = new(0f, 0.55f, 0f);
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop It", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop It", Build, PaintCard, Prepare: PopItBoards.Prepare);
 
     public static void Build(Scene scene)
     {

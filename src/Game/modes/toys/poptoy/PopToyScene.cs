@@ -17,9 +17,20 @@ public static class PopToyScene
         new(0.52f, 0.72f, 1f), new(0.72f, 0.6f, 1f), new(0.95f, 0.62f, 0.95f), new(0.96f, 0.96f, 0.98f),
     };
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop Toy", Build, ToyCards.PopToy);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop Toy", Build, ToyCards.PopToy, Prepare: Prepare);
 
-    public static List<BoardDesign> Designs()
+    // Made once per run (ahead, while the home menu shows): packing the bubbles is most of a first visit.
+    private static readonly Lazy<BoardDesign[]> Made = new(() => Make().ToArray());
+
+    public static List<BoardDesign> Designs() => new(Made.Value);
+
+    /// <summary>The designs and their model-button pictures, made ahead of the first visit (any thread).</summary>
+    public static void Prepare()
+    {
+        foreach (var d in Made.Value) BubbleBoard.PrepareThumbnail(d);
+    }
+
+    private static List<BoardDesign> Make()
     {
         const float step = 0.8f, margin = 0.5f;
         BoardDesign Make(string name, Vector2[] outline, int colour, bool staggered = true) =>
