@@ -39,6 +39,8 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
         _boldPath = Path.Combine(dir, "Fredoka-Bold.ttf");
         _wideRegularPath = Path.Combine(dir, "Nunito_700Bold.ttf");
         _wideBoldPath = Path.Combine(dir, "Nunito_800ExtraBold.ttf");
+        _metrics = new(() => FontFileMetrics.Load(_regularPath));
+        _wideMetrics = new(() => FontFileMetrics.Load(_wideRegularPath));
     }
 
     private static int[] BuildWideCodepoints()
@@ -144,11 +146,25 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
         }
     }
 
+    /// <summary>
+    /// Layout's measure: from the font file's own advances, at any size, so laying out text at its nominal size
+    /// rasterises nothing (an atlas at that size was made just to measure); the atlas when the file cannot be read.
+    /// </summary>
     public float MeasureWidth(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0f;
+        var metrics = CoverageOf(text) == Coverage.Wide ? _wideMetrics.Value : _metrics.Value;
+        return metrics != null ? metrics.Width(text, fontSize) : DrawnWidth(text, fontSize);
+    }
+
+    /// <summary>The width of the text as drawn at <paramref name="fontSize"/> pixels (the atlas it is drawn from).</summary>
+    public float DrawnWidth(string text, float fontSize)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0f;
         return RL.Raylib.MeasureTextEx(Get(fontSize, false, text), text, fontSize, Spacing).X;
     }
+
+    private readonly Lazy<FontFileMetrics> _metrics, _wideMetrics;
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 

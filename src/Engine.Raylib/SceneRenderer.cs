@@ -386,7 +386,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var lines = TextLayout.Lines(tm.text, px, 0f);
         float k = tm.unitsPerPixel / 1.2f;
         float lineH = _fonts.LineHeight(px) * tm.lineSpacing;
-        float blockW = lines.Max(l => _fonts.MeasureWidth(l, px)), blockH = lines.Count * lineH;
+        float blockW = lines.Max(l => _fonts.DrawnWidth(l, px)), blockH = lines.Count * lineH;
         float ax = TextLayout.HorizontalFactor(tm.anchor), ay = TextLayout.VerticalFactor(tm.anchor);
         float align = tm.alignment switch { TextAlignment.Left => 0f, TextAlignment.Right => 1f, _ => 0.5f };
         float scale = px / (float)font.BaseSize;
@@ -402,7 +402,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float top = blockH * ay;
         for (int li = 0; li < lines.Count; li++)
         {
-            float w = _fonts.MeasureWidth(lines[li], px);
+            float w = _fonts.DrawnWidth(lines[li], px);
             float x = -blockW * ax + (blockW - w) * align;
             float y = top - li * lineH - (lineH - px) * 0.5f;
             foreach (var rune in lines[li].EnumerateRunes())
