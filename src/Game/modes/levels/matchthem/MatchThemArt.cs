@@ -87,9 +87,8 @@ public static class MatchThemSounds
 /// <summary>The mode's painted pictures: the panel stars and the menu card.</summary>
 public static class MatchThemArt
 {
-    private static Texture2D _star;
-
-    public static Texture2D Star() => _star ??= PictureStore.Get("matchthem star", 128, 128, PaintStar);
+    /// <summary>The level star (shared while in use, kept in the data folder).</summary>
+    public static Texture2D Star() => PictureStore.Get("matchthem star", 128, 128, PaintStar);
 
     /// <summary>The mode's pictures painted into the data folder ahead of its first visit (any thread).</summary>
     public static void Prepare()
