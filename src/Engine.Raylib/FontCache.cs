@@ -107,10 +107,13 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
         float devicePixels = pixelSize * MathF.Max(1f, DeviceScale);
         foreach (var s in Sizes) if (s >= devicePixels) { size = s; break; }
         var coverage = CoverageOf(text);
-        if (_fonts.TryGetValue((coverage, bold, size), out var f)) return f;
+        var key = (coverage, bold, size);
+        bool sparse = size >= SparseFrom && coverage != Coverage.Wide;
+        if (_fonts.TryGetValue(key, out var f) && (!sparse || _sparse[key].Covers(text))) return f;
         bool wide = coverage == Coverage.Wide;
         var path = wide ? (bold ? _wideBoldPath : _wideRegularPath) : bold ? _boldPath : _regularPath;
-        if (File.Exists(path))
+        var file = FileOf(path);
+        if (file != null)
         {
             var set = coverage switch
             {
@@ -118,9 +121,18 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
                 Coverage.Plain => PlainCodepoints,
                 _ => size >= LargeFrom ? LargeCodepoints : Codepoints,
             };
-            f = RL.Raylib.LoadFontEx(path, size, set, set.Length);
-            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Bilinear);
-            FreeGlyphImages(f);
+            if (sparse)
+            {
+                if (!_sparse.TryGetValue(key, out var glyphs)) _sparse[key] = glyphs = new SparseGlyphs(set);
+                glyphs.Add(text);
+                set = glyphs.ToArray();
+            }
+            if (_fonts.Remove(key, out var old))
+            {
+                RL.Rlgl.DrawRenderBatchActive();   // glyphs of the old atlas may still wait in the batch
+                if (old.Texture.Id != RL.Raylib.GetFontDefault().Texture.Id) RL.Raylib.UnloadFont(old);
+            }
+            if (!FontAtlas.TryBuild(file, size, set, out f)) f = RL.Raylib.GetFontDefault();
         }
         else
         {
@@ -128,22 +140,25 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
             _warned = true;
             f = RL.Raylib.GetFontDefault();
         }
-        _fonts[(coverage, bold, size)] = f;
+        _fonts[key] = f;
         return f;
     }
 
     /// <summary>
-    /// Drawing and measuring read only the atlas and each glyph's box and advance: the per-glyph bitmaps raylib
-    /// keeps beside the atlas (as much again in memory) go.
+    /// From this size up, an atlas holds only the letters drawn at it so far (titles and counters, a few letters
+    /// each, where a full set would be megabytes); a new letter makes it again with that one added.
     /// </summary>
-    private static void FreeGlyphImages(RL.Font f)
+    private const int SparseFrom = 64;
+    private readonly Dictionary<(Coverage coverage, bool bold, int size), SparseGlyphs> _sparse = new();
+    private readonly Dictionary<string, byte[]> _files = new();
+
+    private byte[] FileOf(string path)
     {
-        if (f.Glyphs == null) return;
-        for (int i = 0; i < f.GlyphCount; i++)
-        {
-            RL.Raylib.UnloadImage(f.Glyphs[i].Image);
-            f.Glyphs[i].Image = default;
-        }
+        if (_files.TryGetValue(path, out var bytes)) return bytes;
+        try { bytes = File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (IOException) { bytes = null; }
+        catch (UnauthorizedAccessException) { bytes = null; }
+        return _files[path] = bytes;
     }
 
     /// <summary>
