@@ -161,8 +161,24 @@ public static class SceneManager
         try { sceneLoaded?.Invoke(scene, LoadSceneMode.Single); } catch (Exception e) { Debug.LogException(e); }
         // The last scene's objects, and assets nothing holds any more, go now rather than whenever the heap
         // next fills: in the background, so the first frames of the new scene are not held up.
-        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        CollectLeftovers();
         return scene;
+    }
+
+    /// <summary>Free room in the large-object heap past which a scene load packs it (pictures and clips leave holes there).</summary>
+    public const long LargeHolesToPack = 8L << 20;
+
+    private static void CollectLeftovers()
+    {
+        // The large-object heap is never packed by itself: holes left by a scene's pictures, meshes and clips stay
+        // resident. When they add up, this load packs it once (a few milliseconds, while the new scene starts).
+        var last = GC.GetGCMemoryInfo(GCKind.Any);
+        if (last.Index > 0 && last.GenerationInfo.Length > 3 && last.GenerationInfo[3].FragmentationAfterBytes > LargeHolesToPack)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
+        else GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     internal static void Reset()

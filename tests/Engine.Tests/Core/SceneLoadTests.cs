@@ -52,6 +52,26 @@ public class SceneLoadTests : EngineTest
     }
 
     [Fact]
+    public void A_load_packs_the_large_object_heap_once_big_pictures_left_holes_in_it()
+    {
+        var kept = new List<byte[]>();
+        for (int i = 0; i < 48; i++)
+        {
+            var picture = new byte[512 * 1024];
+            if (i % 2 == 0) kept.Add(picture);
+        }
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
+        Assert.True(GC.GetGCMemoryInfo(GCKind.Any).GenerationInfo[3].FragmentationAfterBytes > SceneManager.LargeHolesToPack);
+
+        SceneManager.LoadScene(1);
+        Step();
+        var load = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        Assert.True(load.Compacted);
+        Assert.True(load.GenerationInfo[3].FragmentationAfterBytes < 1 << 20, $"{load.GenerationInfo[3].FragmentationAfterBytes} bytes of holes left");
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
     public void Kept_objects_survive_loads_and_a_second_copy_can_see_the_first()
     {
         var kept = new GameObject("kept").AddComponent<Probe>();
