@@ -18,9 +18,9 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
     private static readonly int[] Sizes = { 12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 200, 256 };
     private static readonly int[] Punctuation = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x2605, 0x2665 };
     private static readonly int[] Codepoints = BuildCodepoints();
-    private static readonly int[] PlainCodepoints = Enumerable.Range(32, 95).Concat(Punctuation).ToArray();
+    private static readonly int[] PlainCodepoints = BuildPlainCodepoints();
     /// <summary>Very large sizes (titles on big screens) carry ASCII and Latin-1 only, to keep their atlas small.</summary>
-    private static readonly int[] LargeCodepoints = Codepoints.Where(c => c < 256 || c >= 0x2000).ToArray();
+    private static readonly int[] LargeCodepoints = Array.FindAll(Codepoints, c => c < 256 || c >= 0x2000);
     private const int LargeFrom = 200;
 
     private static readonly HashSet<int> PrimaryCoverage = new(Codepoints);
@@ -43,15 +43,25 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
         _wideMetrics = new(() => FontFileMetrics.Load(_wideRegularPath));
     }
 
+    // Plain loops, no LINQ: these tables are made during the first frame.
     private static int[] BuildWideCodepoints()
     {
+        var set = new HashSet<int>(Codepoints);
         var list = new List<int>(Codepoints);
-        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        void Range(int from, int to) { for (int c = from; c <= to; c++) if (set.Add(c)) list.Add(c); }
         Range(0x0180, 0x024F); // Latin Extended-B
         Range(0x0300, 0x036F); // combining marks
         Range(0x0400, 0x04FF); // Cyrillic
         Range(0x1E00, 0x1EFF); // Latin Extended Additional (Vietnamese)
-        return list.Distinct().ToArray();
+        return list.ToArray();
+    }
+
+    private static int[] BuildPlainCodepoints()
+    {
+        var list = new List<int>(95 + Punctuation.Length);
+        for (int c = 32; c < 127; c++) list.Add(c);
+        list.AddRange(Punctuation);
+        return list.ToArray();
     }
 
     /// <summary>True when the text has a letter the rounded face lacks.</summary>
@@ -172,11 +182,11 @@ internal sealed unsafe class FontCache : IFontMetrics, IDisposable
         return metrics != null ? metrics.Width(text, fontSize) : DrawnWidth(text, fontSize);
     }
 
-    /// <summary>The width of the text as drawn at <paramref name="fontSize"/> pixels (the atlas it is drawn from).</summary>
-    public float DrawnWidth(string text, float fontSize)
+    /// <summary>The width of the text as drawn at <paramref name="fontSize"/> pixels (from the atlas it is drawn from).</summary>
+    public float DrawnWidth(string text, float fontSize, bool bold = false)
     {
         if (string.IsNullOrEmpty(text) || fontSize <= 0) return 0f;
-        return RL.Raylib.MeasureTextEx(Get(fontSize, false, text), text, fontSize, Spacing).X;
+        return RL.Raylib.MeasureTextEx(Get(fontSize, bold, text), text, fontSize, Spacing).X;
     }
 
     private readonly Lazy<FontFileMetrics> _metrics, _wideMetrics;

@@ -9,14 +9,20 @@ namespace Squishbox.Engine.RaylibBackend;
 /// </summary>
 internal sealed class FontFileMetrics
 {
-    private readonly Dictionary<int, ushort> _glyphOf = new();
+    // Letters are looked up in the file's map as they are first measured (reading the whole map up front
+    // was a noticeable part of the first frame).
+    private readonly Dictionary<int, float> _advanceOf = new();
+    private readonly byte[] _data;
+    private readonly int _map, _mapFormat;
     private readonly ushort[] _advance;
     private readonly float _height;
     private readonly float _fallback;
 
-    private FontFileMetrics(Dictionary<int, ushort> glyphOf, ushort[] advance, float height)
+    private FontFileMetrics(byte[] data, int map, int mapFormat, ushort[] advance, float height)
     {
-        _glyphOf = glyphOf;
+        _data = data;
+        _map = map;
+        _mapFormat = mapFormat;
         _advance = advance;
         _height = height;
         _fallback = AdvanceUnits('?');
@@ -44,8 +50,11 @@ internal sealed class FontFileMetrics
 
     private float AdvanceUnits(int codepoint)
     {
-        if (!_glyphOf.TryGetValue(codepoint, out var glyph)) return _fallback;
-        return _advance[Math.Min(glyph, _advance.Length - 1)];
+        if (_advanceOf.TryGetValue(codepoint, out var known)) return known;
+        int glyph = _mapFormat == 12 ? FullRangeGlyph(_data, _map, codepoint) : codepoint <= 0xFFFF ? BasicPlaneGlyph(_data, _map, codepoint) : 0;
+        float advance = glyph == 0 ? _fallback : _advance[Math.Min(glyph, _advance.Length - 1)];
+        _advanceOf[codepoint] = advance;
+        return advance;
     }
 
     internal static FontFileMetrics Parse(byte[] data)
@@ -76,9 +85,9 @@ internal sealed class FontFileMetrics
         for (int g = 0; g < advance.Length; g++)
             advance[g] = BinaryPrimitives.ReadUInt16BigEndian(span[(hmtx + 4 * Math.Min(g, longMetrics - 1))..]);
 
-        var glyphOf = new Dictionary<int, ushort>();
-        if (!ReadCharacterMap(span, cmap, glyphOf)) return null;
-        return new FontFileMetrics(glyphOf, advance, ascent - descent);
+        var (map, format) = CharacterMap(span, cmap);
+        if (map < 0) return null;
+        return new FontFileMetrics(data, map, format, advance, ascent - descent);
     }
 
     /// <summary>
@@ -109,7 +118,7 @@ internal sealed class FontFileMetrics
     private static int U16(ReadOnlySpan<byte> span, int at) => BinaryPrimitives.ReadUInt16BigEndian(span[at..]);
 
     // The Unicode map: the full-range one (format 12) when the font has it, else the basic-plane one (format 4).
-    private static bool ReadCharacterMap(ReadOnlySpan<byte> span, int cmap, Dictionary<int, ushort> glyphOf)
+    private static (int map, int format) CharacterMap(ReadOnlySpan<byte> span, int cmap)
     {
         int count = BinaryPrimitives.ReadUInt16BigEndian(span[(cmap + 2)..]);
         int best = -1, bestFormat = 0;
@@ -124,24 +133,21 @@ internal sealed class FontFileMetrics
             int format = BinaryPrimitives.ReadUInt16BigEndian(span[offset..]);
             if (format == 12 && bestFormat != 12 || format == 4 && bestFormat == 0) { best = offset; bestFormat = format; }
         }
-        if (best < 0) return false;
-        if (bestFormat == 12)
+        return (best, bestFormat);
+    }
+
+    private static int FullRangeGlyph(ReadOnlySpan<byte> span, int map, int c)
+    {
+        int lo = 0, hi = (int)BinaryPrimitives.ReadUInt32BigEndian(span[(map + 12)..]) - 1;
+        while (lo <= hi)
         {
-            int groups = (int)BinaryPrimitives.ReadUInt32BigEndian(span[(best + 12)..]);
-            for (int g = 0; g < groups; g++)
-            {
-                var group = span.Slice(best + 16 + 12 * g, 12);
-                uint start = BinaryPrimitives.ReadUInt32BigEndian(group), end = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
-                uint glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
-                for (uint c = start; c <= end && c <= 0x10FFFF; c++) glyphOf.TryAdd((int)c, (ushort)(glyph + (c - start)));
-            }
-            return true;
+            int mid = (lo + hi) >> 1;
+            var group = span.Slice(map + 16 + 12 * mid, 12);
+            uint start = BinaryPrimitives.ReadUInt32BigEndian(group), end = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
+            if (c < start) hi = mid - 1;
+            else if (c > end) lo = mid + 1;
+            else return (int)(BinaryPrimitives.ReadUInt32BigEndian(group[8..]) + (uint)c - start) & 0xFFFF;
         }
-        for (int c = 0; c < 0xFFFF; c++)
-        {
-            int glyph = BasicPlaneGlyph(span, best, c);
-            if (glyph != 0) glyphOf[c] = (ushort)glyph;
-        }
-        return true;
+        return 0;
     }
 }

@@ -385,7 +385,7 @@ internal sealed class UiRenderer : IDisposable
         {
             float y = top + i * lineH + (lineH - px) * 0.5f;
             if (txt.verticalOverflow == VerticalWrapMode.Truncate && y + px > Screen.height - rect.y + 0.5f) break;
-            float w = _fonts.DrawnWidth(lines[i], px);
+            float w = _fonts.DrawnWidth(lines[i], px, bold);
             float x = rect.x + (rect.width - w) * hf;
             if (usePicture && DrawPicture(LineKey(pictureKey, lines[i], x, y, scale, color, fadeWhole), w, MathF.Round(x), MathF.Round(y), fade)) continue;
             foreach (var (off, c) in layers)
