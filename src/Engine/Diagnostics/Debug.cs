@@ -9,12 +9,15 @@ public enum LogType { Log, Warning, Error, Exception }
 /// The debug log. Lines may carry the markup &lt;color=#RRGGBBAA&gt;text&lt;/color&gt;, which becomes a terminal
 /// colour on the console and is stripped in the log file.
 /// </summary>
-public static class Debug
+public static partial class Debug
 {
     private static readonly object Gate = new();
     private static StreamWriter _file;
-    private static readonly Regex ColorTag = new("<color=#?([0-9A-Fa-f]{6,8}|[a-z]+)>(.*?)</color>",
-        RegexOptions.Singleline | RegexOptions.Compiled);
+    // Generated at build time: a regex compiled at start-up cost the first log line several milliseconds.
+    private static readonly Regex ColorTag = ColorTagRegex();
+
+    [GeneratedRegex("<color=#?([0-9A-Fa-f]{6,8}|[a-z]+)>(.*?)</color>", RegexOptions.Singleline)]
+    private static partial Regex ColorTagRegex();
 
     /// <summary>Every line, as written (markup kept), with its type. Raised on the writing thread.</summary>
     public static event Action<string, string, LogType> logMessageReceived;

@@ -4,7 +4,7 @@ public enum HorizontalWrapMode { Wrap, Overflow }
 public enum VerticalWrapMode { Truncate, Overflow }
 
 /// <summary>A label on a canvas in the rounded UI font. Sizes are canvas units; long lines wrap inside the box.</summary>
-public class Text : Graphic
+public partial class Text : Graphic
 {
     private string _text = "";
     public int fontSize = 40;
@@ -27,8 +27,10 @@ public class Text : Graphic
         set => _text = value ?? "";
     }
 
-    private static readonly System.Text.RegularExpressions.Regex RichTag =
-        new("</?(b|i|color|size|material)(=[^>]*)?>", System.Text.RegularExpressions.RegexOptions.Compiled);
+    private static readonly System.Text.RegularExpressions.Regex RichTag = RichTagRegex();
+
+    [System.Text.RegularExpressions.GeneratedRegex("</?(b|i|color|size|material)(=[^>]*)?>")]
+    private static partial System.Text.RegularExpressions.Regex RichTagRegex();
 
     // The tag-free text of the last text seen, and the last best fit: labels are drawn every frame unchanged.
     private string _plainOf, _plain;

@@ -7,10 +7,16 @@ namespace ZL;
 /// The sound service: a bank of short clips played by key on one shared sound-effect source, a music
 /// source, and the stored sound and music switches.
 /// </summary>
-public class Audio : ScriptableSingleton<Audio>, ISoundEffects
+public partial class Audio : ScriptableSingleton<Audio>, ISoundEffects
 {
-    private static readonly Regex Unwanted = new("(?:[^a-z0-9 ]|(?<=['\"])s)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant | RegexOptions.Compiled);
-    private static readonly Regex LeadingDigit = new("^\\d", RegexOptions.Compiled);
+    private static readonly Regex Unwanted = UnwantedRegex();
+    private static readonly Regex LeadingDigit = LeadingDigitRegex();
+
+    [GeneratedRegex("(?:[^a-z0-9 ]|(?<=['\"])s)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex UnwantedRegex();
+
+    [GeneratedRegex("^\\d")]
+    private static partial Regex LeadingDigitRegex();
 
     public static event Action<bool> onSoundStateChanged;
     public static event Action<bool> onMusicStateChanged;

@@ -5,9 +5,12 @@ namespace ZL;
 
 /// <summary>One clip of the sound bank and the key it is played by.</summary>
 [Serializable]
-public class AudioInfo
+public partial class AudioInfo
 {
-    private static readonly Regex WordBreak = new("([a-z])([A-Z])", RegexOptions.Compiled);
+    private static readonly Regex WordBreak = WordBreakRegex();
+
+    [GeneratedRegex("([a-z])([A-Z])")]
+    private static partial Regex WordBreakRegex();
 
     public string key;
     public AudioClip clip;

@@ -21,9 +21,12 @@ namespace ZL
 {
     /// <summary>One kind of pooled object: its key, how many copies are made up front, and its template.</summary>
     [Serializable]
-    public class PoolInfo
+    public partial class PoolInfo
     {
-        private static readonly Regex WordBreak = new("([a-z])([A-Z])", RegexOptions.Compiled);
+        private static readonly Regex WordBreak = WordBreakRegex();
+
+        [GeneratedRegex("([a-z])([A-Z])")]
+        private static partial Regex WordBreakRegex();
 
         public string key;
         public int poolAmount = 10;
