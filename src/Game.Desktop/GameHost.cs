@@ -10,6 +10,8 @@ public static class GameHost
 {
     public static EngineHost Create(IHostBackend backend, HostOptions options)
     {
+        // With a window, first-use costs of the data files run beside the window's opening.
+        if (!backend.IsHeadless) StartupWarmup.Start();
         var host = new EngineHost(backend, options)
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         host.OpenScene = SceneOnStart.Open;
