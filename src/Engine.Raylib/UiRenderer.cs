@@ -66,7 +66,35 @@ internal sealed class UiRenderer : IDisposable
         UiGraph.Collect(_elements);
         _prepared = true;
         _firstShown = UiCover.TopCover(_elements, Screen.width, Screen.height, _isOpaque ??= IsOpaque);
+        FindOccluder();
         return _firstShown > 0;
+    }
+
+    // The largest opaque panel middle of this frame and its place in draw order: pictures drawn before it
+    // leave that box unfilled (a dialog's card over the shade and the backdrop under it).
+    private int _occluderIndex = -1;
+    private Rect _occluder;
+    private const float MinOccluderShare = 0.05f;
+
+    private void FindOccluder()
+    {
+        _occluderIndex = -1;
+        float best = Screen.width * Screen.height * MinOccluderShare;
+        for (int i = _firstShown + 1; i < _elements.Count; i++)
+        {
+            var e = _elements[i];
+            if (e.graphic is not Image img || e.clip.HasValue) continue;
+            var rt = img.rectTransform;
+            if (rt.screenRotation != 0f) continue;
+            var r = rt.unrotatedScreenRect;
+            if (r.width * r.height <= best) continue;
+            var canvas = img.canvas;
+            float scale = (canvas != null ? canvas.scaleFactor : 1f) * rt.uniformScale;
+            if (OpaqueCore(img, r, img.drawColor.a * e.groupAlpha, scale) is not { } core || core.width * core.height <= best) continue;
+            best = core.width * core.height;
+            _occluderIndex = i;
+            _occluder = core;
+        }
     }
 
     private Func<Texture, bool> _isOpaque;
@@ -109,7 +137,7 @@ internal sealed class UiRenderer : IDisposable
             }
             switch (e.graphic)
             {
-                case Image img: DrawImage(img, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
+                case Image img: DrawImage(img, rt.unrotatedScreenRect, e.groupAlpha, scale, index < _occluderIndex && _turn == 0f ? _occluder : null); break;
                 case Text txt: DrawText(txt, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
             }
             if (_turn != 0f) RL.Rlgl.PopMatrix();
@@ -127,18 +155,20 @@ internal sealed class UiRenderer : IDisposable
 
     private static RL.Color Tint(Color c, float alpha) => Convert.ToRaylib(new Color(c.r, c.g, c.b, c.a * alpha));
 
-    private void DrawImage(Image img, Rect rect, float alpha, float scale)
+    /// <summary>An image, with its shadows; nothing of it is drawn inside <paramref name="under"/> (an opaque box drawn later).</summary>
+    private void DrawImage(Image img, Rect rect, float alpha, float scale, Rect? under)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
         var color = img.drawColor;
         if (color.a * alpha <= 0.002f) return;
         img.GetComponents(_shadows);
+        if (under is { } box && Inside(DrawnBounds(rect, scale), box)) return;
         Rect? hidden = null;
         foreach (var shadow in _shadows)
         {
             if (!shadow.enabled) continue;
             // An opaque panel hides the middle of its own shadows: only what shows around it is drawn.
-            hidden ??= OpaqueCore(img, rect, color.a * alpha, scale);
+            hidden ??= OpaqueCore(img, rect, color.a * alpha, scale) ?? under;
             var sc = shadow.effectColor;
             if (shadow.useGraphicAlpha) sc.a *= color.a;
             int count = Offsets(shadow, scale, _offsets);
@@ -148,8 +178,26 @@ internal sealed class UiRenderer : IDisposable
                 DrawImageShape(img, new Rect(rect.x + off.x, rect.y + off.y, rect.width, rect.height), Tint(sc, alpha), scale, hidden);
             }
         }
-        DrawImageShape(img, rect, Tint(color, alpha), scale);
+        DrawImageShape(img, rect, Tint(color, alpha), scale, under);
     }
+
+    /// <summary>The box an image and its shadows' copies (read into <see cref="_shadows"/>) fill.</summary>
+    private Rect DrawnBounds(Rect rect, float scale)
+    {
+        float x0 = rect.xMin, y0 = rect.yMin, x1 = rect.xMax, y1 = rect.yMax;
+        foreach (var shadow in _shadows)
+        {
+            if (!shadow.enabled) continue;
+            var d = shadow.effectDistance * scale;
+            float dx = MathF.Abs(d.x), dy = MathF.Abs(d.y);
+            bool both = shadow is Outline;
+            x0 = MathF.Min(x0, rect.xMin + (both || d.x < 0 ? -dx : 0)); x1 = MathF.Max(x1, rect.xMax + (both || d.x > 0 ? dx : 0));
+            y0 = MathF.Min(y0, rect.yMin + (both || d.y < 0 ? -dy : 0)); y1 = MathF.Max(y1, rect.yMax + (both || d.y > 0 ? dy : 0));
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Inside(Rect r, Rect box) => r.xMin >= box.xMin && r.yMin >= box.yMin && r.xMax <= box.xMax && r.yMax <= box.yMax;
 
     /// <summary>Where a shadow's copies go: one for a drop shadow, eight around for an outline. Returns how many.</summary>
     private static int Offsets(Shadow s, float scale, Vector2[] into)
@@ -265,7 +313,8 @@ internal sealed class UiRenderer : IDisposable
         }
         var sr = sprite.rect;
         var src = new Rect(sr.x + part.x * sr.width, sr.y + part.y * sr.height, part.width * sr.width, part.height * sr.height);
-        DrawPatch(tex, src, shown, tint);
+        if (hidden is { } under) DrawAround(tex, src, shown, under, tint);
+        else DrawPatch(tex, src, shown, tint);
     }
 
     private readonly record struct Sliced(Vector4 Border, float Scale);
