@@ -17,7 +17,9 @@ public static class ToyPool
     private static PoolInfo[] Kinds(Transform holder) => new[]
     {
         new PoolInfo(PoolList.BalloonPop, Source(holder, PopBurst()), 8),
-        new PoolInfo(PoolList.NoteSpark, Source(holder, NoteSpark()), 8),
+        // A bar's sparks stay out 3 s: a quick hand on the xylophone keeps a score of them out at once, and
+        // a pool that had to grow while playing would make new copies in the middle of the tune.
+        new PoolInfo(PoolList.NoteSpark, Source(holder, NoteSpark()), 24),
         new PoolInfo(PoolList.Fish, Source(holder, FishTank.FishTankScene.FishTemplate()), 8),
         new PoolInfo(PoolList.LightBulb, Source(holder, Bulbs.FlyingBulbsScene.BulbTemplate()), 8),
     };
