@@ -32,6 +32,22 @@ internal static class ContactTracker
     private static readonly Dictionary<ArbiterKey, Pair> ByKey = new();
     private static readonly List<Pair> Scratch = new();
     private static readonly List<Pair> Entered = new();
+    // Pairs come and go with every bounce: ended ones are kept for the next contacts.
+    private static readonly Stack<Pair> Free = new();
+
+    private static Pair NewPair(ColliderCore a, ColliderCore b)
+    {
+        var pair = Free.Count > 0 ? Free.Pop() : new Pair();
+        pair.a = a; pair.b = b; pair.enteredNow = true;
+        return pair;
+    }
+
+    private static void Recycle(Pair pair)
+    {
+        pair.keys.Clear();
+        pair.a = pair.b = null;
+        if (Free.Count < 256) Free.Push(pair);
+    }
 
     private static void OnBegin(Arbiter arb)
     {
@@ -62,7 +78,7 @@ internal static class ContactTracker
                 var id = Ordered(a, b);
                 if (!Pairs.TryGetValue(id, out var pair))
                 {
-                    pair = new Pair { a = id.Item1, b = id.Item2, enteredNow = true };
+                    pair = NewPair(id.Item1, id.Item2);
                     Pairs[id] = pair;
                     Entered.Add(pair);
                     var first = PhysicsWorld.Shapes[raw.body1Shape];
@@ -79,6 +95,7 @@ internal static class ContactTracker
                 if (pair.keys.Count > 0) continue;
                 Pairs.Remove((pair.a, pair.b));
                 PhysicsEvents.QueueCollision(ContactPhase.Exit, pair.a, pair.b, default);
+                if (!pair.enteredNow) Recycle(pair);
             }
             Ends.Clear();
         }
@@ -135,6 +152,7 @@ internal static class ContactTracker
                 if (world.GetArbiter(k.Key1, k.Key2, out var arb)) world.Remove(arb);
             }
             PhysicsEvents.QueueCollision(ContactPhase.Exit, pair.a, pair.b, default);
+            if (!pair.enteredNow) Recycle(pair);
         }
         FlushIfIdle();
     }
@@ -149,6 +167,7 @@ internal static class ContactTracker
             Pairs.Remove((pair.a, pair.b));
             foreach (var k in pair.keys) ByKey.Remove(k);
             PhysicsEvents.QueueCollision(ContactPhase.Exit, pair.a, pair.b, default);
+            if (!pair.enteredNow) Recycle(pair);
         }
         TriggerTracker.ColliderLeaving(core);
     }
@@ -166,6 +185,7 @@ internal static class ContactTracker
         Pairs.Clear();
         ByKey.Clear();
         Entered.Clear();
+        Free.Clear();
         TriggerTracker.Reset();
         PhysicsEvents.Reset();
     }
