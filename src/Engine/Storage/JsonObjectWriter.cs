@@ -61,8 +61,14 @@ internal sealed class JsonObjectWriter
             case JsonKind.Array:
             case JsonKind.List:
                 _w.WriteStartArray();
-                var elementType = JsonTypes.ElementType(declared);
-                foreach (var item in (IEnumerable)value) WriteValue(item, elementType, depth + 1);
+                if (!WritePlainItems(value))
+                {
+                    var elementType = JsonTypes.ElementType(declared);
+                    if (value is IList list)
+                        for (int i = 0; i < list.Count; i++) WriteValue(list[i], elementType, depth + 1);
+                    else
+                        foreach (var item in (IEnumerable)value) WriteValue(item, elementType, depth + 1);
+                }
                 _w.WriteEndArray();
                 break;
             case JsonKind.Dictionary:
@@ -84,6 +90,30 @@ internal sealed class JsonObjectWriter
             case JsonKind.Composite: WriteFields(value, depth); break;
             default: _w.WriteNullValue(); break;
         }
+    }
+
+    // The stores are written (and compared) four times a second: lists of plain values are written
+    // item by item as they are, without boxing each one.
+    private bool WritePlainItems(object value)
+    {
+        switch (value)
+        {
+            case bool[] a: foreach (var x in a) _w.WriteBooleanValue(x); return true;
+            case List<bool> l: for (int i = 0; i < l.Count; i++) _w.WriteBooleanValue(l[i]); return true;
+            case int[] a: foreach (var x in a) _w.WriteNumberValue((long)x); return true;
+            case List<int> l: for (int i = 0; i < l.Count; i++) _w.WriteNumberValue((long)l[i]); return true;
+            case float[] a: foreach (var x in a) WriteFloat(x); return true;
+            case List<float> l: for (int i = 0; i < l.Count; i++) WriteFloat(l[i]); return true;
+            case string[] a: foreach (var x in a) WriteString(x); return true;
+            case List<string> l: for (int i = 0; i < l.Count; i++) WriteString(l[i]); return true;
+            default: return false;
+        }
+    }
+
+    private void WriteString(string s)
+    {
+        if (s == null) _w.WriteNullValue();
+        else _w.WriteStringValue(s);
     }
 
     private void WriteInteger(object v)

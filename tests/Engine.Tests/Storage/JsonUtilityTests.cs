@@ -55,8 +55,39 @@ public class Everything
     public int? maybe;
 }
 
+public class PlainLists
+{
+    public bool[] unlocked = { true, false, true };
+    public List<bool> flags = new() { false };
+    public float[] sizes = { 1.5f, float.NaN, -0f };
+    public List<float> weights = new() { 0.25f, float.PositiveInfinity };
+    public int[] counts = { -3, 0, int.MaxValue };
+    public List<int> levels = new();
+    public string[] names = { "a", null, "é" };
+    public List<string> keys = new() { null, "k" };
+}
+
 public class JsonUtilityTests
 {
+    [Fact]
+    public void Lists_of_plain_values_are_written_as_such_and_a_store_can_tell_a_change_without_a_text()
+    {
+        var data = new PlainLists();
+        var json = JsonUtility.ToJson(data);
+        Assert.Equal("{\"unlocked\":[true,false,true],\"flags\":[false],\"sizes\":[1.5,\"NaN\",-0],\"weights\":[0.25,\"Infinity\"]," +
+                     "\"counts\":[-3,0,2147483647],\"levels\":[],\"names\":[\"a\",null,\"é\"],\"keys\":[null,\"k\"]}", json);
+        var back = JsonUtility.FromJson<PlainLists>(json);
+        Assert.Equal(json, JsonUtility.ToJson(back));
+
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        Assert.True(JsonUtility.JsonEquals(data, bytes));
+        data.unlocked[1] = true;
+        Assert.False(JsonUtility.JsonEquals(data, bytes));
+        data.unlocked[1] = false;
+        data.keys.Add("new");
+        Assert.False(JsonUtility.JsonEquals(data, bytes));
+    }
+
     [Fact]
     public void Writes_fields_base_first_in_declared_order_with_serialize_field_and_enum_as_integer()
     {
