@@ -95,22 +95,43 @@ public sealed class Fracture : MonoBehaviour
         for (int i = 0; i < pattern.meshes.Length; i++)
         {
             var mesh = pattern.meshes[i];
-            var go = new GameObject(mesh.name) { layer = gameObject.layer, tag = gameObject.tag };
+            var life = FracturePiece.Take();
+            GameObject go;
+            if (life != null)
+            {
+                go = life.gameObject;
+                go.name = mesh.name;
+                go.layer = gameObject.layer;
+                go.tag = gameObject.tag;
+            }
+            else
+            {
+                go = new GameObject(mesh.name) { layer = gameObject.layer, tag = gameObject.tag };
+                go.SetActive(false);
+                go.AddComponent<MeshFilter>();
+                go.AddComponent<MeshRenderer>();
+                go.AddComponent<MeshCollider>();
+                go.AddComponent<Rigidbody>();
+                life = go.AddComponent<FracturePiece>();
+                life.pooled = true;
+            }
             go.transform.SetParent(parent, false);
             go.transform.localScale = localScale;
             go.transform.SetPositionAndRotation(transform.TransformPoint(pattern.centres[i]), rotation);
-            go.AddComponent<MeshFilter>().sharedMesh = mesh;
-            var renderer = go.AddComponent<MeshRenderer>();
-            renderer.sharedMaterials = materials;
-            go.AddComponent<MeshCollider>().sharedMesh = mesh;
-            var rb = go.AddComponent<Rigidbody>();
+            go.GetComponent<MeshFilter>().sharedMesh = mesh;
+            go.GetComponent<MeshRenderer>().sharedMaterials = materials;
+            var hull = go.GetComponent<MeshCollider>();
+            hull.sharedMesh = mesh;
+            hull.enabled = true;
+            var rb = go.GetComponent<Rigidbody>();
+            rb.isKinematic = false;
+            rb.detectCollisions = true;
             rb.mass = MathF.Max(totalMass * pattern.shares[i], 0.01f);
             var outward = (go.transform.position - centre).normalized;
             rb.velocity = velocity * 0.5f + outward * scatterSpeed;
             rb.angularVelocity = spin;
-            var life = go.AddComponent<FracturePiece>();
-            life.lifetime = fragmentLifetime;
-            life.shrinkDuration = shrinkDuration;
+            life.Begin(fragmentLifetime, shrinkDuration, localScale);
+            go.SetActive(true);
             _fragments.Add(go);
         }
     }
@@ -123,14 +144,46 @@ public sealed class Fracture : MonoBehaviour
     }
 }
 
-/// <summary>A chunk of a broken object: it lives a while, then shrinks to nothing and is removed.</summary>
+/// <summary>
+/// A chunk of a broken object: it lives a while, then shrinks to nothing and is removed. The chunks a
+/// <see cref="Fracture"/> makes wait, hidden, for the scene's next break instead (a toy that smashes
+/// something at every tap would otherwise build ten new objects and bodies each time); those whose
+/// holder goes first go with it.
+/// </summary>
 public sealed class FracturePiece : MonoBehaviour
 {
     public float lifetime = 2f;
     public float shrinkDuration = 1f;
     [NonSerialized] private float _age;
     [NonSerialized] private Vector3 _scale;
-    [NonSerialized] private bool _going;
+    [NonSerialized] private bool _going, _begun;
+    /// <summary>Whether it waits for the next break when it is done rather than being destroyed.</summary>
+    [NonSerialized] internal bool pooled;
+
+    private static readonly Stack<FracturePiece> Waiting = new();
+    private static GameObject _waitingRoom;
+
+    /// <summary>A chunk that is done, to be used again (inactive), or null.</summary>
+    internal static FracturePiece Take()
+    {
+        while (Waiting.Count > 0)
+        {
+            var p = Waiting.Pop();
+            // Those of a scene that has ended went with it.
+            if (p != null && p.gameObject != null && !p.gameObject.activeSelf) return p;
+        }
+        return null;
+    }
+
+    internal void Begin(float lifetime, float shrinkDuration, Vector3 scale)
+    {
+        this.lifetime = lifetime;
+        this.shrinkDuration = shrinkDuration;
+        _age = 0f;
+        _going = false;
+        _scale = scale;
+        _begun = true;
+    }
 
     // A chunk has come to rest by the time it shrinks; a body whose hull had to be rebuilt at every
     // smaller size cost a break's worth of work every frame, so it leaves the world as it starts to go.
@@ -138,18 +191,33 @@ public sealed class FracturePiece : MonoBehaviour
     {
         _going = true;
         if (GetComponent<Rigidbody>() is { } body) { body.isKinematic = true; body.detectCollisions = false; }
-        foreach (var c in GetComponents<Collider>()) c.enabled = false;
+        var all = gameObject.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Collider c) c.enabled = false;
     }
 
-    protected override void Start() => _scale = transform.localScale;
+    protected override void Start()
+    {
+        if (!_begun) _scale = transform.localScale;
+    }
 
     protected override void Update()
     {
         _age += Time.deltaTime;
         if (_age < lifetime) return;
         float t = shrinkDuration > 0f ? (_age - lifetime) / shrinkDuration : 1f;
-        if (t >= 1f) { Destroy(gameObject); return; }
+        if (t >= 1f) { Done(); return; }
         if (!_going) Settle();
         transform.localScale = _scale * (1f - t);
+    }
+
+    private void Done()
+    {
+        if (!pooled) { Destroy(gameObject); return; }
+        gameObject.SetActive(false);
+        // The waiting room is an object of the scene: when the scene ends, the waiting chunks go with it.
+        if (_waitingRoom == null) _waitingRoom = new GameObject("Broken pieces");
+        transform.SetParent(_waitingRoom.transform, false);
+        Waiting.Push(this);
     }
 }

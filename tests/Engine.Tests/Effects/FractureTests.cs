@@ -90,6 +90,39 @@ public class FractureTests : EngineTest
     }
 
     [Fact]
+    public void Pieces_that_are_done_come_back_whole_as_the_pieces_of_the_next_break()
+    {
+        PhysicsScene.Floor();
+        var first = Vase(new GameObject("Holder A").transform);
+        first.Initialize();
+        StepSeconds(1.2f);
+        Assert.True(first.isBroken);
+        var used = first.fragments.ToList();
+        StepSeconds(first.fragmentLifetime + first.shrinkDuration);
+        Assert.All(used, p => Assert.False(p.activeSelf));
+
+        var holder = new GameObject("Holder B").transform;
+        var second = Vase(holder);
+        second.transform.position = new Vector3(1f, 3f, 0f);
+        second.Initialize();
+        StepSeconds(1.2f);
+        Assert.True(second.isBroken);
+        Assert.Equal(used.Count, second.fragments.Count);
+        Assert.All(second.fragments, p => Assert.Contains(p, used));
+        foreach (var p in second.fragments)
+        {
+            Assert.True(p.activeInHierarchy);
+            Assert.Same(holder, p.transform.parent);
+            Assert.Equal(Vector3.one, p.transform.localScale);
+            Assert.True(p.GetComponent<Collider>().enabled);
+            Assert.False(p.GetComponent<Rigidbody>().isKinematic);
+            // They fell from where the second vase broke and lie on the floor.
+            Assert.InRange(p.transform.position.y, -0.05f, 1.2f);
+            Assert.InRange(p.transform.position.x, -2f, 4f);
+        }
+    }
+
+    [Fact]
     public void A_gentle_touch_does_not_break_it()
     {
         PhysicsScene.Floor();

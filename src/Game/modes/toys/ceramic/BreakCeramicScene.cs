@@ -69,8 +69,10 @@ public static class BreakCeramicScene
             var fracture = go.AddComponent<Fracture>();
             fracture.fragmentCount = 10;
             fracture.breakSpeed = 3f;
-            fracture.fragmentLifetime = 1.6f;
-            fracture.shrinkDuration = 0.8f;
+            // A throw reaches the wall in about 0.7 s and its holder goes at 3 s: pieces that are gone by
+            // then wait for the next break instead of going with it.
+            fracture.fragmentLifetime = 1.3f;
+            fracture.shrinkDuration = 0.7f;
             fracture.scatterSpeed = 2.5f;
             fracture.Prepare();
             var chips = go.AddComponent<FractureChips>();
