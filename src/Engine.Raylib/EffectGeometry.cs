@@ -6,7 +6,18 @@ namespace Squishbox.Engine.RaylibBackend;
 /// </summary>
 internal sealed class EffectGeometry
 {
-    private readonly Dictionary<EngineObject, Mesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private sealed class Slot
+    {
+        public Mesh mesh;
+        public int drawnAt;
+    }
+
+    private readonly Dictionary<EngineObject, Slot> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Meshes of effects that went or have not been drawn for a while, kept for the next new effect: a burst
+    // spawned at every tap (a pooled spray, a break's chips) takes one instead of making its buffers anew.
+    private readonly Stack<Mesh> _free = new();
+    private readonly List<EngineObject> _stale = new();
+    private const int IdleFrames = 30, MostFree = 64;
     private readonly List<Vector3> _v = new();
     private readonly List<Vector2> _uv = new();
     private readonly List<Color> _c = new();
@@ -16,13 +27,27 @@ internal sealed class EffectGeometry
 
     private Mesh MeshFor(EngineObject owner)
     {
-        if (!_meshes.TryGetValue(owner, out var m)) _meshes[owner] = m = new Mesh { name = "Effect", isDynamic = true };
-        return m;
+        if (!_meshes.TryGetValue(owner, out var slot))
+        {
+            var mesh = _free.Count > 0 ? _free.Pop() : new Mesh { name = "Effect", isDynamic = true };
+            _meshes[owner] = slot = new Slot { mesh = mesh };
+        }
+        slot.drawnAt = Time.frameCount;
+        return slot.mesh;
     }
 
+    /// <summary>Gives back the meshes of effects that are gone or idle.</summary>
     public void Sweep()
     {
-        foreach (var k in _meshes.Keys.Where(k => k.IsDestroyed).ToList()) _meshes.Remove(k);
+        int now = Time.frameCount;
+        _stale.Clear();
+        foreach (var (owner, slot) in _meshes)
+            if (owner.IsDestroyed || now - slot.drawnAt > IdleFrames) _stale.Add(owner);
+        foreach (var owner in _stale)
+        {
+            if (_meshes.Remove(owner, out var slot) && _free.Count < MostFree) _free.Push(slot.mesh);
+        }
+        _stale.Clear();
     }
 
     private Mesh Finish(EngineObject owner)

@@ -46,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         EngineObject.FindObjectsOfType(_found);
         foreach (var c in _found)
             if (c is Renderer and not ParticleSystemRenderer or TextMesh or ParticleSystem) _scene.Add(c);
-        if (Time.frameCount % 120 == 0) _effects.Sweep();
+        if (Time.frameCount % 30 == 0) _effects.Sweep();
 
         foreach (var cam in Camera.GetAllCameras(_targetCameras))
         {
