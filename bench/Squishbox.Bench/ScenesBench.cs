@@ -24,7 +24,7 @@ public static class ScenesBench
     private static EngineHost _host;
     private static double _bareFps;
 
-    public sealed record Figures(string Name, double Fps, double WorstMs, double AllocPerFrame, double FirstMs, double CpuMs = double.NaN, string Stages = null)
+    public sealed record Figures(string Name, double Fps, double WorstMs, double AllocPerFrame, double FirstMs, double CpuMs = double.NaN, string Stages = null, double MainMs = double.NaN)
     {
         /// <summary>Resident memory right after the scene was played.</summary>
         public Resident Memory { get; init; }
@@ -112,7 +112,7 @@ public static class ScenesBench
 
     private static void Print(Figures f)
     {
-        if (_showCpu) Console.WriteLine(string.Create(Inv, $"cpu {f.Name}: {f.CpuMs:F1} ms/frame{(f.Stages != null ? "; " + f.Stages : "")}"));
+        if (_showCpu) Console.WriteLine(string.Create(Inv, $"cpu {f.Name}: {f.CpuMs:F1} ms/frame, main thread {f.MainMs:F2} ms/frame{(f.Stages != null ? "; " + f.Stages : "")}"));
         Console.WriteLine(string.Create(Inv,
             $"scene {f.Name}: fps {f.Fps:F0}, ratio {f.Fps / _bareFps:F2}, worst {f.WorstMs:F1} ms, alloc {f.AllocPerFrame:F0} B/frame, first {(double.IsNaN(f.FirstMs) ? "-" : f.FirstMs.ToString("F0", Inv))} ms"));
         if (f.Memory != null) Console.WriteLine($"memory {f.Name}: {f.Memory}");
@@ -167,6 +167,7 @@ public static class ScenesBench
         for (int i = 0; i < WarmFrames; i++) { hand?.Invoke(i); _host.RunFrame(); }
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        double main = CpuClock.ThreadMs();
         _probe?.Reset();
         double worst = 0;
         var total = Stopwatch.StartNew();
@@ -181,10 +182,11 @@ public static class ScenesBench
         double seconds = total.Elapsed.TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc;
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / MeasuredFrames;
+        double mainMs = (CpuClock.ThreadMs() - main) / MeasuredFrames;
         string stages = _probe?.Report(MeasuredFrames);
         InputDriver.ReleaseAll();
         _host.RunFrame();
-        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first, cpuMs, stages) { Memory = Resident.Now() };
+        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first, cpuMs, stages, mainMs) { Memory = Resident.Now() };
     }
 
     /// <summary>A scripted hand: a drag across the middle of the window, then two taps, over and over.</summary>

@@ -16,25 +16,37 @@ internal sealed class StageProbe
     private static extern void glFinish();
 
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly Dictionary<string, double> _ms = new();
+    private readonly Dictionary<string, double> _ms = new(), _mainMs = new();
     private readonly List<string> _order = new();
-    private double _last;
+    private double _last, _lastMain;
 
-    public StageProbe(RaylibBackend backend) => backend.StageDone = Mark;
+    private readonly RaylibBackend _backend;
+    private long _draws, _vertices;
+
+    public StageProbe(RaylibBackend backend)
+    {
+        _backend = backend;
+        backend.StageDone = Mark;
+    }
 
     private void Mark(string stage)
     {
         glFinish();
-        double now = _clock.Elapsed.TotalMilliseconds;
-        if (!_ms.ContainsKey(stage)) { _ms[stage] = 0; _order.Add(stage); }
+        if (stage == "scene") { _draws += _backend.LastDrawCalls; _vertices += _backend.LastDrawnVertices; }
+        double now = _clock.Elapsed.TotalMilliseconds, main = CpuClock.ThreadMs();
+        if (!_ms.ContainsKey(stage)) { _ms[stage] = 0; _mainMs[stage] = 0; _order.Add(stage); }
         _ms[stage] += now - _last;
+        _mainMs[stage] += main - _lastMain;
         _last = now;
+        _lastMain = main;
     }
 
     public void Reset()
     {
-        foreach (var k in _order) _ms[k] = 0;
+        foreach (var k in _order) _ms[k] = _mainMs[k] = 0;
         _last = _clock.Elapsed.TotalMilliseconds;
+        _lastMain = CpuClock.ThreadMs();
+        _draws = _vertices = 0;
     }
 
     public string Report(int frames)
@@ -42,6 +54,9 @@ internal sealed class StageProbe
         var sb = new StringBuilder();
         foreach (var k in _order)
             if (_ms[k] / frames >= 0.05) sb.Append(sb.Length > 0 ? ", " : "").Append(k).Append(' ').Append((_ms[k] / frames).ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
-        return sb.Append(" ms").ToString();
+        sb.Append(" ms; main thread's cpu:");
+        foreach (var k in _order)
+            if (_mainMs[k] / frames >= 0.05) sb.Append(' ').Append(k).Append(' ').Append((_mainMs[k] / frames).ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
+        return sb.Append(" ms; scene draws ").Append(_draws / frames).Append(", vertices ").Append(_vertices / frames).ToString();
     }
 }

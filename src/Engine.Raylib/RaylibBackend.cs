@@ -45,6 +45,7 @@ public sealed class RaylibBackend : IHostBackend
 
     public bool IsHeadless => false;
     public int LastDrawCalls => _scene?.DrawCalls ?? 0;
+    public int LastDrawnVertices => _scene?.DrawnVertices ?? 0;
 
     /// <summary>Raylib dies on a missing display instead of failing; say why before trying.</summary>
     public static string WhyNoWindow()

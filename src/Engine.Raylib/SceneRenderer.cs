@@ -25,6 +25,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectGeometry _effects = new();
 
     public int DrawCalls { get; private set; }
+    /// <summary>Vertices sent to the GPU by the last frame's scene draws (a software renderer pays for each).</summary>
+    public int DrawnVertices { get; private set; }
 
     public SceneRenderer(GpuTextureCache textures, FontCache fonts)
     {
@@ -41,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void RenderTargets()
     {
         DrawCalls = 0;
+        DrawnVertices = 0;
         _meshes.BeginFrame();
         _scene.Clear();
         EngineObject.FindObjectsOfType(_found);
@@ -348,6 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mirrored && !doubleSided) SetSceneCulling(mirrored: true);
         RL.Raylib.DrawMesh(gpu, _material, Convert.ToRaylib(model));
         DrawCalls++;
+        DrawnVertices += gpu.VertexCount;
         if (mirrored && !doubleSided) SetSceneCulling(mirrored: false);
         if (doubleSided) RL.Rlgl.EnableBackfaceCulling();
         if (blend) RL.Raylib.EndBlendMode();

@@ -37,7 +37,8 @@ public static class MatchThemPieces
 
     private static Mesh _cube;
     private static readonly Dictionary<Color, Material> Looks = new();
-    private static Mesh CubeMesh => _cube ??= MeshGenerator.RoundedBox(PairPictures.Cell * 0.92f, PairPictures.Cell * 0.92f, PairPictures.Cell * 0.92f, 0.05f, 2);
+    // A cube is a handful of pixels on screen and a picture holds dozens: one bevel step shades the same.
+    private static Mesh CubeMesh => _cube ??= MeshGenerator.RoundedBox(PairPictures.Cell * 0.92f, PairPictures.Cell * 0.92f, PairPictures.Cell * 0.92f, 0.05f, 1);
 
     public static Material Look(Color c)
     {

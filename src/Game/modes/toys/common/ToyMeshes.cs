@@ -50,21 +50,25 @@ public static class ToyMeshes
     /// front face of a board whose faces are at z = ±<paramref name="halfDepth"/>, and the matching dimple on
     /// the back face (flat, with bowl-shaped normals and a shaded middle). Mirrored in Z it is the pressed
     /// bubble: the dimple in front, the dome behind.
+    /// A board holds dozens of these and a software renderer pays for every small triangle, so rings close on one
+    /// shared middle point, the seam is not doubled (the bubble has no picture), and the rings are no denser
+    /// than the light and the outline need at a bubble's size on screen.
     /// </summary>
-    public static Mesh Bubble(float radius, float height, float halfDepth, int segments = 36, int rings = 9)
+    public static Mesh Bubble(float radius, float height, float halfDepth, int segments = 24, int rings = 6, int dishSegments = 36, int dishRings = 5)
     {
         var b = new Builder();
         float front = -halfDepth - 0.002f, back = halfDepth + 0.004f;
-        // Dome: rings from the rim (k = 0) to the top.
-        var grid = new int[rings + 1, segments + 1];
+        // Dome: rings from the rim (k = 0) to the top, which is one point.
+        var grid = new int[rings + 1, segments];
         for (int k = 0; k <= rings; k++)
         {
             float phi = MathF.PI / 2f * k / rings;
             float rho = radius * MathF.Cos(phi), z = front - height * MathF.Sin(phi);
-            for (int i = 0; i <= segments; i++)
+            for (int i = 0; i < segments; i++)
             {
+                if (k == rings && i > 0) { grid[k, i] = grid[k, 0]; continue; }
                 float a = MathF.PI * 2f * i / segments;
-                float x = MathF.Cos(a) * rho, y = MathF.Sin(a) * rho;
+                float x = k == rings ? 0f : MathF.Cos(a) * rho, y = k == rings ? 0f : MathF.Sin(a) * rho;
                 var n = new Vector3(x / (radius * radius), y / (radius * radius), (z - front) / (height * height));
                 if (k == 0) n = new Vector3(n.x, n.y, -0.15f / height);
                 grid[k, i] = b.Add(new Vector3(x, y, z), n, new Vector2((float)i / segments, (float)k / rings), Color.white);
@@ -73,12 +77,13 @@ public static class ToyMeshes
         for (int k = 0; k < rings; k++)
             for (int i = 0; i < segments; i++)
             {
-                b.Tri(grid[k, i], grid[k + 1, i], grid[k + 1, i + 1]);
-                b.Tri(grid[k, i], grid[k + 1, i + 1], grid[k, i + 1]);
+                int j = (i + 1) % segments;
+                b.Tri(grid[k, i], grid[k + 1, i], grid[k + 1, j]);
+                b.Tri(grid[k, i], grid[k + 1, j], grid[k, j]);
             }
         // A little collar where the dome meets the board, so the base reads as moulded, not glued.
-        int[] outer = new int[segments + 1], inner = new int[segments + 1];
-        for (int i = 0; i <= segments; i++)
+        int[] outer = new int[segments], inner = new int[segments];
+        for (int i = 0; i < segments; i++)
         {
             float a = MathF.PI * 2f * i / segments;
             var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
@@ -87,32 +92,50 @@ public static class ToyMeshes
         }
         for (int i = 0; i < segments; i++)
         {
-            b.Tri(outer[i], inner[i], inner[i + 1]);
-            b.Tri(outer[i], inner[i + 1], outer[i + 1]);
+            int j = (i + 1) % segments;
+            b.Tri(outer[i], inner[i], inner[j]);
+            b.Tri(outer[i], inner[j], outer[j]);
         }
         // Dimple on the back: facing +Z, normals leaning in like a bowl, darker towards the middle.
-        const int dishRings = 5;
-        var dish = new int[dishRings + 1, segments + 1];
+        // Its highlight follows normals that fan round the middle, so it keeps more sides than the dome.
+        var dish = new int[dishRings + 1, dishSegments];
         for (int k = 0; k <= dishRings; k++)
         {
             float t = 1f - (float)k / dishRings;          // 1 at the rim, 0 in the middle
             float rho = radius * 1.05f * t;
             var shade = Color.Lerp(new Color(0.62f, 0.6f, 0.68f), Color.white, t * t * t);
-            for (int i = 0; i <= segments; i++)
+            for (int i = 0; i < dishSegments; i++)
             {
-                float a = MathF.PI * 2f * i / segments;
+                if (k == dishRings && i > 0) { dish[k, i] = dish[k, 0]; continue; }
+                float a = MathF.PI * 2f * i / dishSegments;
                 var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
                 var n = new Vector3(-dir.x * 1.1f * t, -dir.y * 1.1f * t, 1f);
                 dish[k, i] = b.Add(dir * rho + new Vector3(0, 0, back), n, Vector2.zero, shade);
             }
         }
         for (int k = 0; k < dishRings; k++)
-            for (int i = 0; i < segments; i++)
+            for (int i = 0; i < dishSegments; i++)
             {
-                b.Tri(dish[k, i], dish[k + 1, i], dish[k + 1, i + 1]);
-                b.Tri(dish[k, i], dish[k + 1, i + 1], dish[k, i + 1]);
+                int j = (i + 1) % dishSegments;
+                b.Tri(dish[k, i], dish[k + 1, i], dish[k + 1, j]);
+                b.Tri(dish[k, i], dish[k + 1, j], dish[k, j]);
             }
         return b.ToMesh("Bubble");
+    }
+
+    /// <summary>A flat round disc facing -Z (the camera): a painted-on shine costs a handful of vertices.</summary>
+    public static Mesh Disc(float radius, int segments = 16)
+    {
+        var b = new Builder();
+        int middle = b.Add(Vector3.zero, Vector3.back, new Vector2(0.5f, 0.5f), Color.white);
+        var rim = new int[segments];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.PI * 2f * i / segments;
+            rim[i] = b.Add(new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0f), Vector3.back, new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a)), Color.white);
+        }
+        for (int i = 0; i < segments; i++) b.Tri(middle, rim[i], rim[(i + 1) % segments]);
+        return b.ToMesh("Disc");
     }
 
     /// <summary>

@@ -67,7 +67,8 @@ public static class PopSheetScene
             { name = d.Name + "Cell", smoothness = 0.95f, rim = 1f, renderMode = RenderMode.Transparent };
         var poppedMaterial = new Material(new Color(d.Tint.r * 0.62f, d.Tint.g * 0.66f, d.Tint.b * 0.8f, 0.9f))
             { name = d.Name + "Popped", smoothness = 0.15f, rim = 0.2f, renderMode = RenderMode.Transparent };
-        var glintMesh = MeshGenerator.Sphere(0.5f, 12, 8);
+        // The shine is unlit and flattened to a sliver: a disc draws the same ellipse.
+        var glintMesh = ToyMeshes.Disc(0.5f, 16);
         var glintMaterial = new Material(new Color(1f, 1f, 1f, 0.9f)) { name = "Glint", unlit = true, renderMode = RenderMode.Transparent };
         int n = 0;
         for (int r = 0; r < d.Rows; r++)
