@@ -161,7 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 case LineRenderer lr when lr.enabled && lr.positionCount > 1:
                     _transparent.Add((lr, null, Vector3.Dot(lr.bounds.center - camPos, camFwd), lr.sortingOrder));
                     break;
-                case TrailRenderer tr when tr.enabled && tr.positionCount > 1:
+                case TrailRenderer tr when tr.enabled && tr.positionCount > 1 && HasLength(tr):
                     _transparent.Add((tr, null, dist, tr.sortingOrder));
                     break;
                 case ParticleSystem ps when ps.particleCount > 0:
@@ -312,6 +312,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // Each point's width and colour, worked out once per frame into kept lists.
     private readonly List<float> _widths = new();
     private readonly List<Color> _colors = new();
+
+    /// <summary>A trail whose points all lie where the object stands draws nothing: skip building its ribbon.</summary>
+    private static bool HasLength(TrailRenderer tr)
+    {
+        var first = tr.GetPosition(0);
+        for (int i = 1; i < tr.positionCount; i++)
+            if ((tr.GetPosition(i) - first).sqrMagnitude > 1e-10f) return true;
+        return false;
+    }
 
     private void DrawTrail(TrailRenderer tr, Vector3 camPos)
     {

@@ -32,6 +32,14 @@ public static class BubbleBoard
     public static Mesh BubbleMesh(float depth = Depth) =>
         Bubbles.Get(depth, () => ToyMeshes.Bubble(BubbleRadius, BubbleHeight, depth * 0.5f));
 
+    private static readonly AssetCache<float, BubbleSides> Sides = new();
+
+    /// <summary>The bubble of <see cref="BubbleMesh"/> and its two sides, drawn apart as the cameras see them.</summary>
+    public static BubbleSides BubbleSidesOf(float depth = Depth) =>
+        Sides.Get(depth, () => new BubbleSides(BubbleMesh(depth),
+            ToyMeshes.Bubble(BubbleRadius, BubbleHeight, depth * 0.5f, ToyMeshes.BubblePart.Dome),
+            ToyMeshes.Bubble(BubbleRadius, BubbleHeight, depth * 0.5f, ToyMeshes.BubblePart.Dimple)));
+
     private static readonly AssetCache<(string, int, float, float, bool), Mesh> Boards = new();
 
     /// <summary>The bevelled board of a design, made once and shared while in use: going home and back reuses it.</summary>
@@ -55,7 +63,7 @@ public static class BubbleBoard
         boardMaterial.rim = 0.3f;
         if (d.Plain == null) boardMaterial.mainTexture = ToyPalette.RainbowStrip();
         ToySceneKit.MeshObject("Board", root.transform, BoardMesh(d, depth, bevel), boardMaterial);
-        var bubbleMesh = BubbleMesh(depth);
+        var sides = BubbleSidesOf(depth);
 
         var materials = new Dictionary<int, Material>();
         for (int i = 0; i < d.Bubbles.Count; i++)
@@ -64,7 +72,7 @@ public static class BubbleBoard
             Color colour = d.Plain ?? ToyPalette.RainbowAt((top - at.y) / MathF.Max(1e-3f, top - bottom));
             int key = Mathf.RoundToInt(colour.r * 40) * 10000 + Mathf.RoundToInt(colour.g * 40) * 100 + Mathf.RoundToInt(colour.b * 40);
             if (!materials.TryGetValue(key, out var mat)) materials[key] = mat = ToyPalette.Silicone(colour, d.Name + "Bubble");
-            var bubble = Bubble(bubbles.transform, "Bubble" + i, at, mat, d.PressAxis, bubbleMesh);
+            var bubble = Bubble(bubbles.transform, "Bubble" + i, at, mat, d.PressAxis, sides.Both, sides);
             addNote(bubble, d);
         }
         d.Decorate?.Invoke(root.transform, depth * 0.5f);
@@ -75,7 +83,7 @@ public static class BubbleBoard
     /// A bubble whose chosen local axis lies along the board's normal; for X or Y the mesh sits on a child
     /// turned back so it still points at the viewer.
     /// </summary>
-    public static GameObject Bubble(Transform container, string name, Vector2 at, Material material, int axis, Mesh mesh)
+    public static GameObject Bubble(Transform container, string name, Vector2 at, Material material, int axis, Mesh mesh, BubbleSides sides = null)
     {
         var go = new GameObject(name);
         go.transform.SetParent(container, false);
@@ -92,6 +100,7 @@ public static class BubbleBoard
         }
         skin.AddComponent<MeshFilter>().sharedMesh = mesh;
         skin.AddComponent<MeshRenderer>().sharedMaterial = material;
+        if (sides != null) skin.AddComponent<BubbleFacing>().sides = sides;
         return go;
     }
 

@@ -45,6 +45,10 @@ public static class ToyMeshes
         }
     }
 
+    /// <summary>Which side of a bubble's mesh to make: the dome with its collar, the dimple, or both.</summary>
+    [Flags]
+    public enum BubblePart { Dome = 1, Dimple = 2, Both = Dome | Dimple }
+
     /// <summary>
     /// A silicone bubble: a dome of <paramref name="radius"/> and <paramref name="height"/> standing on the
     /// front face of a board whose faces are at z = ±<paramref name="halfDepth"/>, and the matching dimple on
@@ -54,33 +58,36 @@ public static class ToyMeshes
     /// shared middle point, the seam is not doubled (the bubble has no picture), and the rings are no denser
     /// than the light and the outline need at a bubble's size on screen.
     /// </summary>
-    public static Mesh Bubble(float radius, float height, float halfDepth, int segments = 24, int rings = 6, int dishSegments = 36, int dishRings = 5)
+    public static Mesh Bubble(float radius, float height, float halfDepth, BubblePart part = BubblePart.Both, int segments = 24, int rings = 6, int dishSegments = 36, int dishRings = 5)
     {
         var b = new Builder();
-        float front = -halfDepth - 0.002f, back = halfDepth + 0.004f;
-        // Dome: rings from the rim (k = 0) to the top, which is one point.
-        var grid = new int[rings + 1, segments];
+        if ((part & BubblePart.Dome) != 0) Dome(b, radius, height, halfDepth, segments, rings);
+        if ((part & BubblePart.Dimple) != 0) Dimple(b, radius, halfDepth, dishSegments, dishRings);
+        return b.ToMesh(part == BubblePart.Both ? "Bubble" : "Bubble" + part);
+    }
+
+    private static void Dome(Builder b, float radius, float height, float halfDepth, int segments, int rings)
+    {
+        float front = -halfDepth - 0.002f;
+        // Dome: rings from the rim (k = 0) to the top, which is one point. The outline and the quickly turning
+        // light near the rim want every side; nearer the top half as many shade the same.
+        var ringsOf = new int[rings + 1][];
         for (int k = 0; k <= rings; k++)
         {
             float phi = MathF.PI / 2f * k / rings;
             float rho = radius * MathF.Cos(phi), z = front - height * MathF.Sin(phi);
-            for (int i = 0; i < segments; i++)
+            int sides = k == rings ? 1 : rho < radius * 0.6f ? segments / 2 : segments;
+            ringsOf[k] = new int[sides];
+            for (int i = 0; i < sides; i++)
             {
-                if (k == rings && i > 0) { grid[k, i] = grid[k, 0]; continue; }
-                float a = MathF.PI * 2f * i / segments;
+                float a = MathF.PI * 2f * i / sides;
                 float x = k == rings ? 0f : MathF.Cos(a) * rho, y = k == rings ? 0f : MathF.Sin(a) * rho;
                 var n = new Vector3(x / (radius * radius), y / (radius * radius), (z - front) / (height * height));
                 if (k == 0) n = new Vector3(n.x, n.y, -0.15f / height);
-                grid[k, i] = b.Add(new Vector3(x, y, z), n, new Vector2((float)i / segments, (float)k / rings), Color.white);
+                ringsOf[k][i] = b.Add(new Vector3(x, y, z), n, new Vector2((float)i / sides, (float)k / rings), Color.white);
             }
         }
-        for (int k = 0; k < rings; k++)
-            for (int i = 0; i < segments; i++)
-            {
-                int j = (i + 1) % segments;
-                b.Tri(grid[k, i], grid[k + 1, i], grid[k + 1, j]);
-                b.Tri(grid[k, i], grid[k + 1, j], grid[k, j]);
-            }
+        for (int k = 0; k < rings; k++) Zip(b, ringsOf[k], ringsOf[k + 1]);
         // A little collar where the dome meets the board, so the base reads as moulded, not glued.
         int[] outer = new int[segments], inner = new int[segments];
         for (int i = 0; i < segments; i++)
@@ -96,6 +103,11 @@ public static class ToyMeshes
             b.Tri(outer[i], inner[i], inner[j]);
             b.Tri(outer[i], inner[j], outer[j]);
         }
+    }
+
+    private static void Dimple(Builder b, float radius, float halfDepth, int dishSegments, int dishRings)
+    {
+        float back = halfDepth + 0.004f;
         // Dimple on the back: facing +Z, normals leaning in like a bowl, darker towards the middle.
         // Its highlight follows normals that fan round the middle, so it keeps more sides than the dome.
         var dish = new int[dishRings + 1, dishSegments];
@@ -120,7 +132,18 @@ public static class ToyMeshes
                 b.Tri(dish[k, i], dish[k + 1, i], dish[k + 1, j]);
                 b.Tri(dish[k, i], dish[k + 1, j], dish[k, j]);
             }
-        return b.ToMesh("Bubble");
+    }
+
+    /// <summary>Triangles between two closed rings that both start at angle 0, whatever their sizes (one point is a fan).</summary>
+    private static void Zip(Builder b, int[] outer, int[] inner)
+    {
+        int i = 0, j = 0, no = outer.Length, ni = inner.Length;
+        while (i < no || j < ni)
+        {
+            bool stepOuter = i < no && (j >= ni || (i + 1) * ni <= (j + 1) * no);
+            if (stepOuter) { b.Tri(outer[i], inner[j % ni], outer[(i + 1) % no]); i++; }
+            else { b.Tri(outer[i % no], inner[j], inner[(j + 1) % ni]); j++; }
+        }
     }
 
     /// <summary>A flat round disc facing -Z (the camera): a painted-on shine costs a handful of vertices.</summary>
