@@ -95,6 +95,7 @@ public static class MatchThemArt
     {
         PictureStore.Prepare("matchthem star", 128, 128, PaintStar);
         LevelArt.Prepare();
+        Toys.ToyBackdrops.Ahead(() => MatchThemScene.BackdropPicture());
     }
 
     private static Texture2D PaintStar()

@@ -101,6 +101,8 @@ public static class MatchThemPieces
 /// <summary>Builds the match-them game scene (build index 1): the level from its file, the manager, the overlay and panels.</summary>
 public static class MatchThemScene
 {
+    internal static Texture2D BackdropPicture() => ToyBackdrops.Candy(new Color(1f, 0.84f, 0.9f), new Color(0.82f, 0.8f, 1f), 36);
+
     public const int BuildIndex = 1;
     public const string ModeName = GamemanagerMatchThem.ModeName;
 
@@ -113,7 +115,7 @@ public static class MatchThemScene
     private static void Build(IReadOnlyList<PairLevel> levels)
     {
         LevelSceneKit.MainCamera(new Color(1f, 0.9f, 0.94f));
-        var backdrop = ToyBackdrops.Candy(new Color(1f, 0.84f, 0.9f), new Color(0.82f, 0.8f, 1f), 36);
+        var backdrop = BackdropPicture();
         var floor = ToySceneKit.MeshObject("Floor", null, MeshGenerator.Quad(), new Material(Color.white) { name = "Floor", unlit = true, mainTexture = backdrop });
         floor.transform.position = new Vector3(0f, -3f, 4f);
         floor.transform.rotation = Quaternion.Euler(90f, 0f, 0f);

@@ -12,7 +12,7 @@ public static class FidgetSpinnerScene
     public static readonly Vector3 SpinnerPosition = new(0f, 0.5f, 0f);
     private const float BackdropZ = 8f;
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Fidget Spinner", Build, SpinnerPictures.Card, Prepare: SpinnerPictures.Prepare);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Fidget Spinner", Build, SpinnerPictures.Card, Prepare: Prepare);
 
     private static readonly (Color bottom, Color top)[] Backdrops =
     {
@@ -22,10 +22,19 @@ public static class FidgetSpinnerScene
         (new Color(0.8f, 0.7f, 1f), new Color(0.66f, 0.9f, 1f)),
     };
 
+    private static Texture2D[] BackdropPictures() => Backdrops.Select((b, i) => ToyBackdrops.Candy(b.bottom, b.top, 20 + i)).ToArray();
+
+    /// <summary>The first visit's pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare()
+    {
+        SpinnerPictures.Prepare();
+        ToyBackdrops.Ahead(() => BackdropPictures());
+    }
+
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.9f, 0.88f, 1f));
-        var backgrounds = Backdrops.Select((b, i) => BackdropSprite(ToyBackdrops.Candy(b.bottom, b.top, 20 + i))).ToList();
+        var backgrounds = BackdropPictures().Select(BackdropSprite).ToList();
         var bg = new GameObject("Background");
         bg.transform.position = new Vector3(0f, 0f, BackdropZ);
         var bgRenderer = bg.AddComponent<SpriteRenderer>();

@@ -10,7 +10,7 @@ public static class PopItScene
     public const string ModeName = "PopIt";
     public static readonly Vector3 BoardPosition = new(0f, 0.55f, 0f);
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop It", Build, PaintCard, Prepare: PopItBoards.Prepare);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pop It", Build, PaintCard, Prepare: Prepare);
 
     public static void Build(Scene scene)
     {
@@ -53,16 +53,25 @@ public static class PopItScene
         controller.iconAds = ToySceneKit.ModelButtons(canvas, designs.Select(d => BubbleBoard.Thumbnail(d)).ToList(), controller.OnClick_Model_X_Btn);
     }
 
+    private static Texture2D[] BackdropPictures() => new[]
+    {
+        ToyBackdrops.Candy(new Color(0.8f, 0.78f, 1f), new Color(1f, 0.8f, 0.88f), 1),
+        ToyBackdrops.Halloween(),
+        ToyBackdrops.Christmas(0), ToyBackdrops.Christmas(1), ToyBackdrops.Christmas(2),
+    };
+
+    /// <summary>The first visit's pictures and board designs, made ahead while the home menu shows (any thread).</summary>
+    public static void Prepare()
+    {
+        PopItBoards.Prepare();
+        ToyBackdrops.Ahead(() => BackdropPictures());
+    }
+
     /// <summary>Index 0 default, 1 Halloween, 2 to 4 Christmas; only the default shows at the start.</summary>
     private static GameObject[] Backgrounds()
     {
         var holder = new GameObject("Backgrounds").transform;
-        var pictures = new[]
-        {
-            ToyBackdrops.Candy(new Color(0.8f, 0.78f, 1f), new Color(1f, 0.8f, 0.88f), 1),
-            ToyBackdrops.Halloween(),
-            ToyBackdrops.Christmas(0), ToyBackdrops.Christmas(1), ToyBackdrops.Christmas(2),
-        };
+        var pictures = BackdropPictures();
         var list = new GameObject[pictures.Length];
         for (int i = 0; i < pictures.Length; i++)
         {

@@ -28,7 +28,10 @@ public static class PopToyScene
     public static void Prepare()
     {
         foreach (var d in Made.Value) BubbleBoard.PrepareThumbnail(d);
+        ToyBackdrops.Ahead(() => BackdropPicture());
     }
+
+    private static Texture2D BackdropPicture() => ToyBackdrops.Candy(new Color(0.72f, 0.92f, 0.9f), new Color(0.86f, 0.86f, 1f), 5);
 
     private static List<BoardDesign> Make()
     {
@@ -54,7 +57,7 @@ public static class PopToyScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.85f, 0.95f, 0.95f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.72f, 0.92f, 0.9f), new Color(0.86f, 0.86f, 1f), 5));
+        ToySceneKit.Backdrop("Background", BackdropPicture());
 
         var templates = ToySceneKit.Templates();
         var designs = Designs();
