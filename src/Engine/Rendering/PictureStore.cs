@@ -95,7 +95,7 @@ public static class PictureStore
             if (_unwritable == folder) return;
             if (Live.TryGetValue(path, out var weak) && weak.TryGetTarget(out var alive) && alive) return;
         }
-        if (Read(path, design, width, height, version) != null) return;
+        if (Kept(path, design, width, height, version)) return;
         var texture = paint();
         if (texture != null) Write(folder, path, design, width, height, version, texture);
     }
@@ -138,6 +138,20 @@ public static class PictureStore
         uint hash = 2166136261;
         foreach (char c in design) hash = (hash ^ c) * 16777619;
         return $"{sb}-{width}x{height}-{hash:x8}.pic";
+    }
+
+    // Whether the file holds this picture, from its header alone: decoding it here would make a picture
+    // nobody uses (large ones land on the large-object heap) at every start.
+    private static bool Kept(string path, string design, int width, int height, string version)
+    {
+        try
+        {
+            if (!File.Exists(path)) return false;
+            using var reader = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
+            return reader.ReadUInt32() == Magic && reader.ReadInt32() == Format && reader.ReadString() == design
+                && reader.ReadInt32() == width && reader.ReadInt32() == height && reader.ReadString() == version;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException) { return false; }
     }
 
     private static Texture2D Read(string path, string design, int width, int height, string version)
