@@ -134,6 +134,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _transparent.Clear();
         _opaque.Clear();
+        _drawing = cam;
+        _pixelsPerUnitAtOne = cam.orthographic
+            ? vh * 0.5f / MathF.Max(cam.orthographicSize, 1e-6f)
+            : vh * 0.5f / MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
         float aspect = vw / (float)vh;
         foreach (var c in _scene)
         {
@@ -267,7 +271,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshRenderer(MeshRenderer mr, Material mat, bool ortho)
     {
         NoteEdges(mr);
-        DrawMesh(mr.GetComponent<MeshFilter>()?.sharedMesh, mr.transform, mat, ortho);
+        var mesh = mr.GetComponent<MeshFilter>()?.sharedMesh;
+        if (mesh is not null && !mesh.IsDestroyed) mesh = MeshDetail.ForScreen(mesh, PixelsPerUnit(mr));
+        DrawMesh(mesh, mr.transform, mat, ortho);
+    }
+
+    private Camera _drawing;
+    private float _pixelsPerUnitAtOne;
+
+    /// <summary>On-screen pixels per unit of the renderer's mesh at its nearest point to the camera.</summary>
+    private float PixelsPerUnit(Renderer r)
+    {
+        var s = r.transform.lossyScale;
+        float scale = MathF.Max(MathF.Abs(s.x), MathF.Max(MathF.Abs(s.y), MathF.Abs(s.z)));
+        if (_drawing.orthographic) return _pixelsPerUnitAtOne * scale;
+        var b = r.bounds;
+        float z = MathF.Max(_drawing.WorldToViewSpace(b.center).z - b.extents.magnitude, _drawing.nearClipPlane);
+        return _pixelsPerUnitAtOne * scale / z;
     }
 
     private void DrawMesh(Mesh mesh, Transform t, Material mat, bool ortho)

@@ -70,7 +70,11 @@ public static partial class MeshGenerator
                 return (pos, normal, new Vector2((float)i / (su.Length - 1), (float)j / (sv.Length - 1)));
             });
         }
-        return b.ToMesh(r > 0f ? "RoundedBox" : "Box");
+        var mesh = b.ToMesh(r > 0f ? "RoundedBox" : "Box");
+        // A rounded edge is a quarter circle.
+        return r > 0f && segments > 1
+            ? mesh.Rebuildable(k => RoundedBox(width, height, depth, radius, MeshDetail.Segments(segments, 2f * r * k, 0.25f, 1)))
+            : mesh;
     }
 
     /// <summary>Coordinates along one axis: the rounded zones sampled evenly by angle, the flat middle in one step.</summary>
@@ -99,7 +103,11 @@ public static partial class MeshGenerator
             var n = Around(theta, lat);
             return (n * radius, n, new Vector2((float)i / segments, (float)j / rings));
         });
-        return b.ToMesh("Sphere");
+        return b.ToMesh("Sphere").Rebuildable(k =>
+        {
+            int s = MeshDetail.Segments(segments, 2f * radius * k, 1f, 8);
+            return Sphere(radius, s, Math.Max(4, (int)MathF.Ceiling(rings * (float)s / segments)));
+        });
     }
 
     /// <summary>The upper half of a sphere on a flat disc at y = 0.</summary>
@@ -114,7 +122,11 @@ public static partial class MeshGenerator
             return (n * radius, n, new Vector2((float)i / segments, (float)j / rings));
         });
         Disc(b, radius, 0f, segments, Vector3.down);
-        return b.ToMesh("Hemisphere");
+        return b.ToMesh("Hemisphere").Rebuildable(k =>
+        {
+            int s = MeshDetail.Segments(segments, 2f * radius * k, 1f, 8);
+            return Hemisphere(radius, s, Math.Max(2, (int)MathF.Ceiling(rings * (float)s / segments)));
+        });
     }
 
     /// <summary>An upright cylinder along Y with flat caps.</summary>
@@ -130,7 +142,7 @@ public static partial class MeshGenerator
         });
         Disc(b, radius, height * 0.5f, segments, Vector3.up);
         Disc(b, radius, -height * 0.5f, segments, Vector3.down);
-        return b.ToMesh("Cylinder");
+        return b.ToMesh("Cylinder").Rebuildable(k => Cylinder(radius, height, MeshDetail.Segments(segments, radius * k, 1f, 8)));
     }
 
     /// <summary>A pill along Y; <paramref name="height"/> is the full length including the round ends.</summary>
@@ -150,7 +162,11 @@ public static partial class MeshGenerator
             var p = n * radius + Vector3.up * off;
             return (p, n, new Vector2((float)i / segments, (p.y + total * 0.5f) / total));
         });
-        return b.ToMesh("Capsule");
+        return b.ToMesh("Capsule").Rebuildable(k =>
+        {
+            int s = MeshDetail.Segments(segments, 2f * radius * k, 1f, 8);
+            return Capsule(radius, height, s, Math.Max(2, (int)MathF.Ceiling(ringsPerCap * (float)s / segments)));
+        });
     }
 
     /// <summary>A ring lying in the XZ plane.</summary>
@@ -165,7 +181,8 @@ public static partial class MeshGenerator
             var centre = Around(theta, 0f) * majorRadius;
             return (centre + n * minorRadius, n, new Vector2((float)i / segments, (float)j / sides));
         });
-        return b.ToMesh("Torus");
+        return b.ToMesh("Torus").Rebuildable(k =>
+            Torus(majorRadius, minorRadius, MeshDetail.Segments(segments, 2f * (majorRadius + minorRadius) * k, 1f, 8), MeshDetail.Segments(sides, 2f * minorRadius * k, 1f, 6)));
     }
 
     /// <summary>A unit direction at angle <paramref name="theta"/> around Y (0 = -Z, growing towards +X) and latitude <paramref name="lat"/>.</summary>
