@@ -502,7 +502,7 @@ internal sealed class UiRenderer : IDisposable
         if (_clip.HasValue) RL.Raylib.EndScissorMode();
         if (_turn != 0f) RL.Rlgl.PopMatrix();
 
-        var picture = RL.Raylib.LoadRenderTexture(w, h);
+        var picture = ColorTarget.Load(w, h);
         RL.Raylib.SetTextureFilter(picture.Texture, RL.TextureFilter.Bilinear);
         RL.Raylib.BeginTextureMode(picture);
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
