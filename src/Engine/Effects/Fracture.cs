@@ -95,7 +95,7 @@ public sealed class Fracture : MonoBehaviour
         for (int i = 0; i < pattern.meshes.Length; i++)
         {
             var mesh = pattern.meshes[i];
-            var life = FracturePiece.Take();
+            var life = FracturePiece.Take(FracturePiece.Waiting);
             GameObject go;
             if (life != null)
             {
@@ -113,7 +113,7 @@ public sealed class Fracture : MonoBehaviour
                 go.AddComponent<MeshCollider>();
                 go.AddComponent<Rigidbody>();
                 life = go.AddComponent<FracturePiece>();
-                life.pooled = true;
+                life.home = FracturePiece.Waiting;
             }
             go.transform.SetParent(parent, false);
             go.transform.localScale = localScale;
@@ -157,18 +157,19 @@ public sealed class FracturePiece : MonoBehaviour
     [NonSerialized] private float _age;
     [NonSerialized] private Vector3 _scale;
     [NonSerialized] private bool _going, _begun;
-    /// <summary>Whether it waits for the next break when it is done rather than being destroyed.</summary>
-    [NonSerialized] internal bool pooled;
+    /// <summary>Where it waits when it is done (the break's chunks, a kind of spray), or null: destroyed.</summary>
+    [NonSerialized] internal Stack<FracturePiece> home;
 
-    private static readonly Stack<FracturePiece> Waiting = new();
+    /// <summary>The chunks of breaks that are done.</summary>
+    internal static readonly Stack<FracturePiece> Waiting = new();
     private static GameObject _waitingRoom;
 
-    /// <summary>A chunk that is done, to be used again (inactive), or null.</summary>
-    internal static FracturePiece Take()
+    /// <summary>One that is done from <paramref name="from"/>, to be used again (inactive), or null.</summary>
+    internal static FracturePiece Take(Stack<FracturePiece> from)
     {
-        while (Waiting.Count > 0)
+        while (from.Count > 0)
         {
-            var p = Waiting.Pop();
+            var p = from.Pop();
             // Those of a scene that has ended went with it.
             if (p != null && p.gameObject != null && !p.gameObject.activeSelf) return p;
         }
@@ -213,11 +214,11 @@ public sealed class FracturePiece : MonoBehaviour
 
     private void Done()
     {
-        if (!pooled) { Destroy(gameObject); return; }
+        if (home == null) { Destroy(gameObject); return; }
         gameObject.SetActive(false);
         // The waiting room is an object of the scene: when the scene ends, the waiting chunks go with it.
         if (_waitingRoom == null) _waitingRoom = new GameObject("Broken pieces");
         transform.SetParent(_waitingRoom.transform, false);
-        Waiting.Push(this);
+        home.Push(this);
     }
 }

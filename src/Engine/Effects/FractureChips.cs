@@ -37,7 +37,7 @@ public sealed class FractureChips : MonoBehaviour
         size = MathF.Max(size, 0.1f);
         if (chipCount > 0)
         {
-            var ps = Spray(name + " Chips", at, chipLifetime);
+            var ps = Spray(ChipSprays, " Chips", at, chipLifetime);
             ps.main.startLifetime = new MinMaxCurve(chipLifetime * 0.6f, chipLifetime);
             ps.main.startSpeed = new MinMaxCurve(chipSpeed * 0.4f, chipSpeed);
             ps.main.startSize = new MinMaxCurve(size * chipSize * 0.5f, size * chipSize * 1.3f);
@@ -53,7 +53,7 @@ public sealed class FractureChips : MonoBehaviour
         }
         if (dustCount > 0)
         {
-            var ps = Spray(name + " Dust", at, dustLifetime);
+            var ps = Spray(DustSprays, " Dust", at, dustLifetime);
             ps.main.startLifetime = new MinMaxCurve(dustLifetime * 0.6f, dustLifetime);
             ps.main.startSpeed = new MinMaxCurve(0.3f, 1.2f);
             ps.main.startSize = new MinMaxCurve(size * 0.35f, size * 0.7f);
@@ -69,21 +69,41 @@ public sealed class FractureChips : MonoBehaviour
         }
     }
 
-    private ParticleSystem Spray(string objectName, Vector3 at, float lifetime)
+    // Sprays that are done wait for the next break (one kind each, so their settings match).
+    private static readonly Stack<FracturePiece> ChipSprays = new(), DustSprays = new();
+
+    private ParticleSystem Spray(Stack<FracturePiece> kind, string suffix, Vector3 at, float lifetime)
     {
-        var go = new GameObject(objectName) { layer = gameObject.layer };
+        var life = FracturePiece.Take(kind);
+        GameObject go;
+        ParticleSystem ps;
+        if (life != null)
+        {
+            go = life.gameObject;
+            ps = go.GetComponent<ParticleSystem>();
+            ps.Clear();
+        }
+        else
+        {
+            go = new GameObject("Spray");
+            go.SetActive(false);
+            ps = go.AddComponent<ParticleSystem>();
+            ps.main.loop = false;
+            ps.main.playOnAwake = false;
+            ps.main.duration = 0.1f;
+            ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+            ps.emission.rateOverTime = 0f;
+            ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+            go.AddComponent<ParticleSystemRenderer>();
+            life = go.AddComponent<FracturePiece>();
+            life.home = kind;
+        }
+        go.name = name + suffix;
+        go.layer = gameObject.layer;
         go.transform.SetParent(transform.parent, false);
         go.transform.position = at;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.main.loop = false;
-        ps.main.playOnAwake = false;
-        ps.main.duration = 0.1f;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = 0f;
-        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-        go.AddComponent<ParticleSystemRenderer>();
-        go.AddComponent<FracturePiece>().lifetime = lifetime + 0.2f;
-        go.GetComponent<FracturePiece>().shrinkDuration = 0f;
+        life.Begin(lifetime + 0.2f, 0f, Vector3.one);
+        go.SetActive(true);
         ps.Play();
         return ps;
     }

@@ -93,20 +93,32 @@ public class FractureTests : EngineTest
     public void Pieces_that_are_done_come_back_whole_as_the_pieces_of_the_next_break()
     {
         PhysicsScene.Floor();
-        var first = Vase(new GameObject("Holder A").transform);
+        var holderA = new GameObject("Holder A").transform;
+        var first = Vase(holderA);
+        first.gameObject.AddComponent<FractureChips>();
         first.Initialize();
-        StepSeconds(1.2f);
+        StepSeconds(1.0f);
         Assert.True(first.isBroken);
         var used = first.fragments.ToList();
+        var sprays = holderA.GetComponentsInChildren<ParticleSystem>().Select(p => p.gameObject).ToList();
+        Assert.Equal(2, sprays.Count);
         StepSeconds(first.fragmentLifetime + first.shrinkDuration);
         Assert.All(used, p => Assert.False(p.activeSelf));
 
         var holder = new GameObject("Holder B").transform;
         var second = Vase(holder);
+        second.gameObject.AddComponent<FractureChips>();
         second.transform.position = new Vector3(1f, 3f, 0f);
         second.Initialize();
-        StepSeconds(1.2f);
+        for (int i = 0; i < 120 && !second.isBroken; i++) Step();
         Assert.True(second.isBroken);
+        Step();
+        // The chips and the dust of the first break fly again.
+        var again = holder.GetComponentsInChildren<ParticleSystem>();
+        Assert.Equal(new[] { "Vase Chips", "Vase Dust" }, again.Select(p => p.name).OrderBy(n => n));
+        Assert.All(again, p => Assert.Contains(p.gameObject, sprays));
+        Assert.All(again, p => Assert.True(p.particleCount > 0, p.name));
+        StepSeconds(1.2f);
         Assert.Equal(used.Count, second.fragments.Count);
         Assert.All(second.fragments, p => Assert.Contains(p, used));
         foreach (var p in second.fragments)
