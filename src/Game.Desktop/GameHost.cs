@@ -12,6 +12,7 @@ public static class GameHost
     {
         // With a window, first-use costs of the data files run beside the window's opening.
         if (!backend.IsHeadless) StartupWarmup.Start();
+        HomeScene.PaintCardsAhead = !backend.IsHeadless;
         var host = new EngineHost(backend, options)
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         host.OpenScene = SceneOnStart.Open;

@@ -11,6 +11,7 @@ namespace Squishbox.Engine;
 /// paints afresh). A file that is stale, damaged or unreadable is painted again and replaced; a folder that
 /// cannot be written only means painting at each start. Within a run, a picture still in use is shared:
 /// callers must not draw on what they get.
+/// <see cref="Get"/> may be called from a background thread as long as the painting code touches nothing shared.
 /// </summary>
 public static class PictureStore
 {
@@ -37,8 +38,9 @@ public static class PictureStore
     public static string Folder => Path.Combine(Application.persistentDataPath, FolderName);
 
     /// <summary>How many pictures were painted and loaded from disk since start (start-up traces, benchmarks).</summary>
-    public static int Painted { get; private set; }
-    public static int Loaded { get; private set; }
+    public static int Painted => _painted;
+    public static int Loaded => _loaded;
+    private static int _painted, _loaded;
 
     /// <summary>
     /// The picture of <paramref name="design"/> at <paramref name="width"/> × <paramref name="height"/>: the one still
@@ -67,7 +69,7 @@ public static class PictureStore
                 texture = null;
             }
         }
-        if (texture != null) Loaded++;
+        if (texture != null) Interlocked.Increment(ref _loaded);
         else
         {
             texture = Paint(paint);
@@ -103,7 +105,7 @@ public static class PictureStore
     private static Texture2D Paint(Func<Texture2D> paint)
     {
         var t = paint();
-        if (t != null) Painted++;
+        if (t != null) Interlocked.Increment(ref _painted);
         return t;
     }
 
@@ -115,7 +117,7 @@ public static class PictureStore
             Live.Clear();
             _unwritable = null;
         }
-        Painted = Loaded = 0;
+        _painted = _loaded = 0;
     }
 
     /// <summary>The version of code in <paramref name="module"/> together with the engine's painter.</summary>

@@ -6,10 +6,15 @@ namespace Squishbox.Game.Tests.Shell;
 
 public class CardPictureTests : GameTest
 {
-    public CardPictureTests() => PictureStore.Reset();
+    public CardPictureTests()
+    {
+        PictureStore.Reset();
+        Prewarm.Reset();
+    }
 
     public override void Dispose()
     {
+        Prewarm.Reset();
         PictureStore.Reset();
         base.Dispose();
     }
@@ -94,6 +99,8 @@ public class CardPictureTests : GameTest
     }
 
     private readonly List<string> _painted = new();
+    private readonly HashSet<int> _paintedOn = new();
+    private ManualResetEventSlim _gate;
 
     private void HomeWithCards(int count)
     {
@@ -105,7 +112,12 @@ public class CardPictureTests : GameTest
             string name = "Toy" + i;
             ModeCatalog.Add(new ModeEntry(i, name, "Toy " + i, _ => { }, () =>
             {
-                _painted.Add(name);
+                _gate?.Wait(TimeSpan.FromSeconds(20));
+                lock (_painted)
+                {
+                    _painted.Add(name);
+                    _paintedOn.Add(Environment.CurrentManagedThreadId);
+                }
                 return Painter.NewPicture(34, 30, Color.white, out _).Circle(17, 15, 9, Color.red).Finish();
             }));
         }
@@ -142,5 +154,69 @@ public class CardPictureTests : GameTest
         Assert.True(HasPicture("CardToy31"));
         Assert.True(_painted.Count < 30, "the middle of the list, jumped over, is not painted");
         Assert.Equal(_painted.Count, _painted.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_card_painted_on_another_thread_while_this_one_paints_too_is_the_same_picture()
+    {
+        // Card painters run on the background thread while the main thread may paint the same or other pictures:
+        // anything they share (caches, random numbers) would show up as a different picture.
+        GameScenes.Register();
+        var modes = ModeCatalog.All.Where(m => m.PaintCard != null).ToList();
+        var here = modes.Select(m => m.PaintCard().PixelsNoCopy.ToArray()).ToList();
+        var there = new Color32[modes.Count][];
+        var workers = Enumerable.Range(0, 2).Select(w => new Thread(() =>
+        {
+            for (int k = 0; k < modes.Count; k++)
+            {
+                int i = w == 0 ? k : modes.Count - 1 - k;
+                var pixels = modes[i].PaintCard().PixelsNoCopy.ToArray();
+                if (w == 0) there[i] = pixels;
+            }
+        })).ToList();
+        workers.ForEach(t => t.Start());
+        foreach (var m in modes) m.PaintCard(); // the main thread at the same time
+        workers.ForEach(t => t.Join());
+        for (int i = 0; i < modes.Count; i++)
+            Assert.True(here[i].AsSpan().SequenceEqual(there[i]), $"{modes[i].ModeName}: painted elsewhere, the card differs");
+    }
+
+    [Fact]
+    public void With_a_window_cards_are_painted_off_the_main_thread_and_one_in_view_before_its_painting_ends_still_shows()
+    {
+        _gate = new ManualResetEventSlim(false);
+        HomeScene.PaintCardsAhead = true;
+        try
+        {
+            HomeWithCards(30);
+            Step(5);
+            Assert.False(HasPicture("CardToy2")); // still painting: the empty frame shows, as before any painting
+            Assert.True(GameObject.Find("CardToy2").transform.Find("PictureFrame").GetComponent<Image>().enabled);
+
+            var scroll = GameObject.Find("Cards").GetComponent<ScrollRect>();
+            for (int i = 0; i < 10; i++)
+            {
+                scroll.normalizedPosition = new Vector2(0f, 0f); // the bottom, before anything is painted
+                Step();
+            }
+            Assert.False(HasPicture("CardToy31"));
+            _gate.Set();
+            Assert.True(Prewarm.WaitIdle(TimeSpan.FromSeconds(20)));
+            Step(10);
+            Assert.True(HasPicture("CardToy31"));
+            Assert.True(HasPicture("CardToy30"));
+            Assert.False(HasPicture("CardToy2"), "a card far above the view waits until it scrolls near");
+            lock (_painted)
+            {
+                Assert.Equal(30, _painted.Distinct().Count());
+                Assert.Equal(30, _painted.Count); // none painted again on the main thread
+                Assert.DoesNotContain(Environment.CurrentManagedThreadId, _paintedOn);
+            }
+        }
+        finally
+        {
+            HomeScene.PaintCardsAhead = false;
+            _gate.Set();
+        }
     }
 }

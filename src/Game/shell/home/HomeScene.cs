@@ -15,6 +15,12 @@ public static class HomeScene
     public const string LoadingPanelName = "LoadingPanel";
     public const string PrivacyButtonName = "PrivacyOptions";
 
+    /// <summary>
+    /// Card pictures are painted on the background thread (set by a host with a window); otherwise each is painted
+    /// on the main thread as its card scrolls near, so that headless runs and tests repeat exactly.
+    /// </summary>
+    public static bool PaintCardsAhead { get; set; }
+
     public static void Build(Scene scene)
     {
         Managers();
@@ -178,9 +184,10 @@ public static class HomeScene
         var frame = UiKit.Panel(go, "PictureFrame", new Color(1f, 1f, 1f, 0.55f), 48f);
         frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(380, 330));
         frame.raycastTarget = false;
-        // Thirty-odd cards: each picture is made (or read from the data folder) when its card scrolls near.
+        // Thirty-odd cards: each picture is made (or read from the data folder) when its card scrolls near; with a
+        // window, on the background thread in list order, so that scrolling only hands finished pictures over.
         if (mode.PaintCard != null)
-            LazyPicture.Add(frame.gameObject, "Picture", mode.CardPicture, view).rectTransform
+            LazyPicture.Add(frame.gameObject, "Picture", mode.CardPicture, view, ahead: PaintCardsAhead && !Application.isBatchMode).rectTransform
                 .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(340, 300));
 
         var title = UiKit.Label(go, "Title", mode.Title, 64, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);

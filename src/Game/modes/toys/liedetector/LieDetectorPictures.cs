@@ -12,10 +12,17 @@ public static class LieDetectorPictures
 
     private static readonly Dictionary<string, Texture2D> Cache = new();
 
+    // The device is also the menu card, which may be painted on a background thread.
     private static Texture2D Once(string key, Func<Texture2D> paint)
     {
-        if (Cache.TryGetValue(key, out var t) && t != null) return t;
-        return Cache[key] = paint();
+        lock (Cache)
+            if (Cache.TryGetValue(key, out var t) && t != null) return t;
+        var made = paint();
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var t) && t != null) return t;
+            return Cache[key] = made;
+        }
     }
 
     /// <summary>A round lamp: lit, a bright glassy bulb with a halo; unlit, smoky glass.</summary>
