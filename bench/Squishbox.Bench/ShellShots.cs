@@ -58,6 +58,13 @@ public static class ShellShots
         BenchGame.Until(_host, () => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
         BenchGame.Press(_host, FullScreenAdView.CloseButtonName);
         Frames(5);
+        // The card list halfway and at its end: cards that came into view by scrolling.
+        foreach (var (name, at) in new[] { ("home-middle", 0.5f), ("home-end", 0f) })
+        {
+            GameObject.Find("Cards").GetComponent<ScrollRect>().normalizedPosition = new Vector2(0f, at);
+            Frames(30);
+            Shot(name);
+        }
         foreach (var index in scenes)
         {
             var def = BuildSettings.All.First(d => d.BuildIndex == index);
