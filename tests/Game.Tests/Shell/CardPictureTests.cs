@@ -101,6 +101,7 @@ public class CardPictureTests : GameTest
     private readonly List<string> _painted = new();
     private readonly HashSet<int> _paintedOn = new();
     private ManualResetEventSlim _gate;
+    private readonly int _mainThread = Environment.CurrentManagedThreadId;
 
     private void HomeWithCards(int count)
     {
@@ -112,7 +113,7 @@ public class CardPictureTests : GameTest
             string name = "Toy" + i;
             ModeCatalog.Add(new ModeEntry(i, name, "Toy " + i, _ => { }, () =>
             {
-                _gate?.Wait(TimeSpan.FromSeconds(20));
+                if (Environment.CurrentManagedThreadId != _mainThread) _gate?.Wait(TimeSpan.FromSeconds(20));
                 lock (_painted)
                 {
                     _painted.Add(name);
@@ -186,6 +187,8 @@ public class CardPictureTests : GameTest
     {
         _gate = new ManualResetEventSlim(false);
         HomeScene.PaintCardsAhead = true;
+        bool batch = Application.isBatchMode;
+        Application.isBatchMode = false; // as with a window
         try
         {
             HomeWithCards(30);
@@ -216,6 +219,7 @@ public class CardPictureTests : GameTest
         finally
         {
             HomeScene.PaintCardsAhead = false;
+            Application.isBatchMode = batch;
             _gate.Set();
         }
     }
