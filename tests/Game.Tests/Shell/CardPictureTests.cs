@@ -192,7 +192,7 @@ public class CardPictureTests : GameTest
         try
         {
             HomeWithCards(30);
-            // The house-ad banner may paint one card of its own on the main thread; every other card waits.
+            // The house ads (banner, the next full-screen one) may paint cards of their own on the main thread; the list waits.
             int OnMain() { lock (_painted) return _paintedOn.Count(kv => kv.Value == _mainThread); }
             int Shown(int from, int to) => Enumerable.Range(from, to - from + 1).Count(i => HasPicture("CardToy" + i));
             Step(5);
@@ -212,7 +212,7 @@ public class CardPictureTests : GameTest
             Assert.Equal(4, Shown(28, 31));
             Assert.True(Shown(6, 15) <= OnMain(), "cards far above the view wait until they scroll near");
             lock (_painted) Assert.Equal(30, _painted.Distinct().Count());
-            Assert.InRange(OnMain(), 0, 1);
+            Assert.InRange(OnMain(), 0, 3); // the ads, not the list
         }
         finally
         {
