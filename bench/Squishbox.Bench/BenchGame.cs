@@ -26,10 +26,13 @@ internal static class BenchGame
         host.RunFrame();
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="frames"/>.</summary>
+    /// <summary>Runs frames until <paramref name="condition"/> holds: at least <paramref name="frames"/> of them
+    /// and at least 20 s before giving up (screens that draw almost nothing run frames far faster than
+    /// the game's timers, which count real time).</summary>
     public static void Until(EngineHost host, Func<bool> condition, int frames)
     {
-        for (int i = 0; i < frames && !condition(); i++) host.RunFrame();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; (i < frames || clock.Elapsed.TotalSeconds < 20) && !condition(); i++) host.RunFrame();
         if (!condition()) throw new InvalidOperationException("the game did not reach the state the benchmark waits for");
     }
 
