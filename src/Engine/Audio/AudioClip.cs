@@ -35,6 +35,26 @@ public sealed class AudioClip : EngineObject
         return clip;
     }
 
+    /// <summary>
+    /// A mono clip playing <paramref name="pcm"/> itself, without a copy: for long samples made once and
+    /// never written again (the composed music). Out-of-range samples are mended in place as
+    /// <see cref="SetData"/> would.
+    /// </summary>
+    public static AudioClip Wrap(string name, float[] pcm, int frequency = SoundSynth.SampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(pcm);
+        var clip = Create(name, 0, 1, frequency);
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            float v = pcm[i];
+            if (!float.IsFinite(v)) pcm[i] = 0f;
+            else if (v > 1f || v < -1f) pcm[i] = Math.Clamp(v, -1f, 1f);
+        }
+        clip.samples = pcm.Length;
+        clip._data = pcm;
+        return clip;
+    }
+
     /// <summary>Copies samples out starting at frame <paramref name="offsetSamples"/>.</summary>
     public bool GetData(float[] data, int offsetSamples)
     {

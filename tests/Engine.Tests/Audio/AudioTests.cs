@@ -36,6 +36,20 @@ public class AudioTests : EngineTest
     private static AudioClip HalfSecond() => AudioClip.FromSamples("tone", new float[SoundSynth.SampleRate / 2]);
 
     [Fact]
+    public void A_wrapped_clip_holds_what_a_copied_one_would()
+    {
+        float[] Raw() => new[] { 0.5f, float.NaN, 1.5f, -2f, float.PositiveInfinity, -0.25f };
+        var copied = AudioClip.FromSamples("a", Raw(), 22050);
+        var wrapped = AudioClip.Wrap("b", Raw(), 22050);
+        Assert.Equal(copied.samples, wrapped.samples);
+        Assert.Equal(copied.length, wrapped.length);
+        var a = new float[6]; var b = new float[6];
+        copied.GetData(a, 0); wrapped.GetData(b, 0);
+        Assert.Equal(a, b);
+        Assert.Equal(new[] { 0.5f, 0f, 1f, -1f, 0f, -0.25f }, b);
+    }
+
+    [Fact]
     public void Without_a_device_sources_keep_time_and_say_so_once()
     {
         Assert.True(AudioOutput.isSilent);

@@ -71,8 +71,9 @@ public sealed class MusicPlayer : MonoBehaviour
         // did); the loops are nearly always made by then, and otherwise this one frame waits for them.
         _age += Time.unscaledDeltaTime;
         if (_age < composeGrace) return false;
+        // The composed loops are kept for the run; the clips play them where they lie (5.9 MB not copied).
         var pcm = _composing.GetAwaiter().GetResult();
-        _loops = pcm.Select((s, i) => AudioClip.FromSamples("Music " + MusicLoops.StyleOf((MusicMood)i).Name, s, MusicLoops.SampleRate)).ToArray();
+        _loops = pcm.Select((s, i) => AudioClip.Wrap("Music " + MusicLoops.StyleOf((MusicMood)i).Name, s, MusicLoops.SampleRate)).ToArray();
         return true;
     }
 
