@@ -150,11 +150,15 @@ public static class PictureStore
         {
             if (!File.Exists(path)) return false;
             using var reader = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
-            return reader.ReadUInt32() == Magic && reader.ReadInt32() == Format && reader.ReadString() == design
-                && reader.ReadInt32() == width && reader.ReadInt32() == height && reader.ReadString() == version;
+            return HeaderMatches(reader, design, width, height, version);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException) { return false; }
     }
+
+    // The file's header names the format, the design, its size and the painting code's build.
+    private static bool HeaderMatches(BinaryReader reader, string design, int width, int height, string version) =>
+        reader.ReadUInt32() == Magic && reader.ReadInt32() == Format && reader.ReadString() == design
+        && reader.ReadInt32() == width && reader.ReadInt32() == height && reader.ReadString() == version;
 
     private static Texture2D Read(string path, string design, int width, int height, string version)
     {
@@ -168,9 +172,7 @@ public static class PictureStore
         try
         {
             using var reader = new BinaryReader(new MemoryStream(bytes, writable: false), Encoding.UTF8);
-            if (reader.ReadUInt32() != Magic || reader.ReadInt32() != Format) return null;
-            if (reader.ReadString() != design || reader.ReadInt32() != width || reader.ReadInt32() != height) return null;
-            if (reader.ReadString() != version) return null;
+            if (!HeaderMatches(reader, design, width, height, version)) return null;
             int w = reader.ReadInt32(), h = reader.ReadInt32();
             if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) return null;
             var filter = (FilterMode)reader.ReadByte();
