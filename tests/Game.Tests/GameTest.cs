@@ -52,7 +52,25 @@ public abstract class GameTest : IDisposable
         Application.RaiseQuitting();
     }
 
-    protected string DataFile(string name) => Path.Combine(DataFolder, name);
+    /// <summary>A file of the data folder, with every store write asked for so far on disk.</summary>
+    protected string DataFile(string name)
+    {
+        StoreWriter.Flush();
+        return Path.Combine(DataFolder, name);
+    }
+
+    /// <summary>A store file's text once the writes asked for so far are done (they run on the store writer's thread).</summary>
+    protected static string ReadStored(string path)
+    {
+        StoreWriter.Flush();
+        return System.IO.File.ReadAllText(path);
+    }
+
+    protected static byte[] ReadStoredBytes(string path)
+    {
+        StoreWriter.Flush();
+        return System.IO.File.ReadAllBytes(path);
+    }
 
     protected IEnumerable<string> LogsOf(LogType type) => Logs.Where(l => l.type == type).Select(l => l.message);
 

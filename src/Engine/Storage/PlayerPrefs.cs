@@ -20,8 +20,8 @@ public static class PlayerPrefs
 
     private static readonly object Gate = new();
     private static Dictionary<string, Entry> _entries;
-    private static bool _dirty;
-    private static bool _saveFailureReported;
+    private static volatile bool _dirty;
+    private static volatile bool _saveFailureReported;
 
     public static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
@@ -56,36 +56,40 @@ public static class PlayerPrefs
     }
 
     /// <summary>
-    /// Writes pending changes to disk (atomically). A failure is reported once (until a write succeeds
-    /// again) and the changes stay pending.
+    /// Hands pending changes to the <see cref="StoreWriter"/>, which writes them to disk (atomically) off
+    /// this thread. A failed write is reported once (until a write succeeds again) and its changes count
+    /// as pending again, so the next save tries them once more.
     /// </summary>
     public static void Save()
     {
         lock (Gate)
         {
             if (_entries == null || !_dirty || _readOnly) return;
-            try
-            {
-                AtomicFile.WriteAllText(FilePath, Serialize(_entries));
-                _dirty = false;
-                _saveFailureReported = false;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (_saveFailureReported) return;
-                _saveFailureReported = true;
-                Debug.LogError(Directory.Exists(FilePath)
-                    ? $"PlayerPrefs: {FilePath} is a folder; preferences are kept in memory only"
-                    : $"PlayerPrefs: {FilePath} could not be saved: {e.Message}");
-            }
+            var path = FilePath;
+            var bytes = Serialize(_entries);
+            _dirty = false;
+            StoreWriter.Write(path, bytes, e => Written(path, e));
         }
     }
 
-    /// <summary>Saves pending changes; the host calls it at quit. Never throws.</summary>
+    // On the writer's thread, without Gate (a reader may hold it while it waits for this write).
+    private static void Written(string path, Exception e)
+    {
+        if (e == null) { _saveFailureReported = false; return; }
+        _dirty = true;
+        if (_saveFailureReported) return;
+        _saveFailureReported = true;
+        Debug.LogError(Directory.Exists(path)
+            ? $"PlayerPrefs: {path} is a folder; preferences are kept in memory only"
+            : $"PlayerPrefs: {path} could not be saved: {e.Message}");
+    }
+
+    /// <summary>Saves pending changes and waits until every store write asked for is on disk; the host calls it at quit. Never throws.</summary>
     public static void Flush()
     {
         try { Save(); }
         catch (Exception e) { Debug.LogError($"PlayerPrefs: saving at quit failed: {e.Message}"); }
+        StoreWriter.Flush();
     }
 
     /// <summary>Drops what is in memory (unsaved changes too) so the next use reads the file again.</summary>
@@ -147,6 +151,7 @@ public static class PlayerPrefs
     {
         var path = FilePath;
         _readOnly = false;
+        StoreWriter.WaitFor(path);
         if (Directory.Exists(path))
         {
             Debug.LogWarning($"PlayerPrefs: {path} is a folder; preferences are kept in memory only this run");
@@ -181,7 +186,7 @@ public static class PlayerPrefs
     }
 
     // File form: {"int":{"key":1},"float":{"key":0.5},"string":{"key":"text"}}
-    private static string Serialize(Dictionary<string, Entry> entries)
+    private static byte[] Serialize(Dictionary<string, Entry> entries)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -206,7 +211,7 @@ public static class PlayerPrefs
             }
             w.WriteEndObject();
         }
-        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        return buffer.ToArray();
     }
 
     private static readonly (string, Kind)[] Sections = { ("int", Kind.Int), ("float", Kind.Float), ("string", Kind.String) };

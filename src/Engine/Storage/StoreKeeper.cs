@@ -7,7 +7,8 @@ namespace Squishbox.Engine;
 /// <see cref="IntervalMillis"/> of wall time, every store that changed since its last write is written,
 /// and all of them again on every pause and focus loss. A kill then loses at most the last fraction of a
 /// second. Stores join with <see cref="Register"/>; the engine's preference store is always one of them.
-/// Passes run on the main thread; stores may join from any thread.
+/// Passes run on the main thread and only hand the bytes to the <see cref="StoreWriter"/>; stores may join
+/// from any thread.
 /// </summary>
 public static class StoreKeeper
 {
@@ -63,22 +64,31 @@ public static class StoreKeeper
     // reported once, not four times a second.
     private static void Guarded(string name, Action save)
     {
-        try
+        try { save(); }
+        catch (Exception e) { Written(name, e); }
+    }
+
+    /// <summary>
+    /// How a store's write went (a pass, or the writer's thread afterwards): a failure is reported once
+    /// until a write of that store succeeds again.
+    /// </summary>
+    public static void Written(string name, Exception failure)
+    {
+        bool report = false;
+        lock (Reported)
         {
-            save();
-            Reported.Remove(name);
+            if (failure == null) Reported.Remove(name);
+            else report = Reported.Add(name);
         }
-        catch (Exception e)
-        {
-            if (Reported.Add(name)) Debug.LogWarning($"Store {name} could not be written, trying again later: {e.Message}");
-        }
+        if (report) Debug.LogWarning($"Store {name} could not be written, trying again later: {failure.Message}");
     }
 
     /// <summary>A fresh world: no stores, the wall clock, a pass due after the first interval.</summary>
     public static void Reset()
     {
+        StoreWriter.Flush();
         lock (Stores) Stores.Clear();
-        Reported.Clear();
+        lock (Reported) Reported.Clear();
         ClockMillis = WallMillis;
         _lastPass = ClockMillis();
     }

@@ -52,15 +52,25 @@ public static class File
         return result;
     }
 
+    /// <summary>
+    /// Writes the object's JSON through the <see cref="StoreWriter"/> (encrypted there, off this thread; a
+    /// quit waits for it); a failure is logged.
+    /// </summary>
     public static void Save<T>(T file) where T : Serializable
     {
         ArgumentNullException.ThrowIfNull(file);
         var settings = Device.instance ?? throw new InvalidOperationException("The \"Device\" settings resource is missing");
-        OnWorker(() => { Write(file.path, file, settings); return true; });
+        WriteLater(file.path, JsonUtility.ToJson(file), settings, e =>
+        {
+            if (e != null) Debug.LogError($"[ZL.File] a data file could not be written: {file.path}: {e.Message}");
+        });
     }
 
-    /// <summary>Writes the object when its JSON differs from <paramref name="lastWritten"/>; the JSON now on disk.</summary>
-    internal static string SaveIfChanged(Serializable file, string lastWritten, ref byte[] lastBytes)
+    /// <summary>
+    /// Hands the object's JSON to the writer when it differs from <paramref name="lastWritten"/>; the JSON the
+    /// file is to hold. <paramref name="done"/> hears, on the writer's thread, how that write went.
+    /// </summary>
+    internal static string SaveIfChanged(Serializable file, string lastWritten, ref byte[] lastBytes, Action<Exception> done)
     {
         // Asked four times a second: compared as bytes first, and only a change makes the text.
         if (lastWritten != null)
@@ -72,7 +82,7 @@ public static class File
         var json = JsonUtility.ToJson(file);
         if (json == lastWritten) return lastWritten;
         var settings = Device.instance ?? throw new InvalidOperationException("The \"Device\" settings resource is missing");
-        OnWorker(() => { WriteJson(file.path, json, settings); return true; });
+        WriteLater(file.path, json, settings, done);
         return json;
     }
 
@@ -83,6 +93,7 @@ public static class File
     private static Opened ReadOrCreate(string path, Serializable result, Device settings)
     {
         var name = Path.GetFileName(path);
+        StoreWriter.WaitFor(path);
         if (Directory.Exists(path))
             return new Opened(null, null, $"[ZL.File] {path} is a folder, not a data file; {name} is kept in memory only this run", false, false);
         string failure = null, keptAt = null;
@@ -125,6 +136,9 @@ public static class File
     }
 
     private static void Write(string path, Serializable obj, Device settings) => WriteJson(path, JsonUtility.ToJson(obj), settings);
+
+    private static void WriteLater(string path, string json, Device settings, Action<Exception> done) =>
+        StoreWriter.Write(path, () => settings.encrypt ? NrbfString.Write(Cryptography.Encrypt(json, settings)) : new UTF8Encoding(false).GetBytes(json), done);
 
     private static void WriteJson(string path, string json, Device settings)
     {

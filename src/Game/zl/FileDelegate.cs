@@ -34,7 +34,22 @@ public class FileDelegate : Scripton<FileDelegate>
             get => _lastWritten;
             set { if (!ReferenceEquals(value, _lastWritten)) lastBytes = null; _lastWritten = value; }
         }
-        public Tracked(Serializable file, string lastWritten) { this.file = file; this.lastWritten = lastWritten; }
+        /// <summary>Set on the writer's thread when a write failed: the next pass writes the file again.</summary>
+        public volatile bool writeFailed;
+        /// <summary>How a write of the file went, heard on the writer's thread.</summary>
+        public readonly Action<Exception> written;
+
+        public Tracked(Serializable file, string lastWritten)
+        {
+            this.file = file;
+            this.lastWritten = lastWritten;
+            written = e =>
+            {
+                if (e != null) writeFailed = true;
+                StoreKeeper.Written(StoreName, e == null ? null : new IOException($"{file.path}: {e.Message}", e));
+            };
+        }
+
     }
 
     private readonly List<Tracked> tracked = new();
@@ -50,7 +65,7 @@ public class FileDelegate : Scripton<FileDelegate>
     {
         Application.quitting += RaiseQuit;
         // Every opened file is written soon after it changes, not only at quit: a kill keeps the unlock.
-        StoreKeeper.Register(this, "ZL files", SaveChanged);
+        StoreKeeper.Register(this, StoreName, SaveChanged);
     }
 
     protected override void OnDestroy()
@@ -59,21 +74,23 @@ public class FileDelegate : Scripton<FileDelegate>
         StoreKeeper.Unregister(this);
     }
 
+    internal const string StoreName = "ZL files";
+
     private void SaveChanged()
     {
-        Exception first = null;
         foreach (var t in tracked)
         {
-            try
+            // What a failed write was to hold is not on disk: it is compared against nothing and written again.
+            if (t.writeFailed)
             {
-                var bytes = t.lastBytes;
-                var written = File.SaveIfChanged(t.file, t.lastWritten, ref bytes);
-                t.lastWritten = written;
-                t.lastBytes = bytes;
+                t.writeFailed = false;
+                t.lastWritten = null;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { first ??= new IOException($"{t.file.path}: {e.Message}", e); }
+            var bytes = t.lastBytes;
+            var written = File.SaveIfChanged(t.file, t.lastWritten, ref bytes, t.written);
+            t.lastWritten = written;
+            t.lastBytes = bytes;
         }
-        if (first != null) throw first;
     }
 
     protected override void OnApplicationPause(bool paused) => Raise(onPause, h => ((Action<bool>)h)(paused));

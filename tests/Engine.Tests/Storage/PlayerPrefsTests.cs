@@ -75,7 +75,7 @@ public sealed class PlayerPrefsTests : IDisposable
             PlayerPrefs.SetInt("n", i);
             PlayerPrefs.Save();
         }
-        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(new[] { "prefs.json" }, _folder.FileNames());
         PlayerPrefs.Reload();
         Assert.Equal(4, PlayerPrefs.GetInt("n"));
     }

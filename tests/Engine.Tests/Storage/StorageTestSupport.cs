@@ -10,10 +10,23 @@ public sealed class TempDataFolder : IDisposable
         Application.SetDataPath(Path);
     }
 
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    /// <summary>A file of the folder, with every store write asked for so far on disk.</summary>
+    public string File(string name)
+    {
+        StoreWriter.Flush();
+        return System.IO.Path.Combine(Path, name);
+    }
+
+    /// <summary>The folder's file names once the writes asked for so far are done.</summary>
+    public IEnumerable<string> FileNames()
+    {
+        StoreWriter.Flush();
+        return Directory.GetFiles(Path).Select(System.IO.Path.GetFileName);
+    }
 
     public void Dispose()
     {
+        StoreWriter.Flush();
         PlayerPrefs.Reload();
         try { Directory.Delete(Path, true); } catch (IOException) { }
     }

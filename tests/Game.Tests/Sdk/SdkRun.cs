@@ -133,7 +133,15 @@ public sealed class TempDir : IDisposable
 
     public TempDir() => Directory.CreateDirectory(Path);
 
-    public string StoreFile => System.IO.Path.Combine(Path, "data", "Sdk", "Data.txt");
+    /// <summary>The SDK store's file, with every store write asked for so far on disk.</summary>
+    public string StoreFile
+    {
+        get
+        {
+            Squishbox.Engine.StoreWriter.Flush();
+            return System.IO.Path.Combine(Path, "data", "Sdk", "Data.txt");
+        }
+    }
 
     /// <summary>The send queue as the last stop or quit saved it in the SDK store.</summary>
     public List<Pelora.PeloraAnalytics.Scripts.Message.DataWrapper> SavedQueue()

@@ -44,6 +44,30 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void AWriteThatFailsIsReportedOnceAndMadeAgainOnceTheDiskTakesIt()
+    {
+        using var run = new SdkRun(data.Path, dead, dead);
+        var store = FData.Instance;
+        store.SaveData();
+        var path = data.StoreFile;
+        // The file turns into a folder while the game runs: the next writes fail.
+        File.Delete(path);
+        Directory.CreateDirectory(Path.Combine(path, "blocker"));
+        store.Save("coins", 40);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            Squishbox.Engine.StoreKeeper.SaveChanged();
+            Squishbox.Engine.StoreWriter.Flush();
+        }
+        Assert.Single(run.Log, l => l.Contains("Store SDK store could not be written"));
+
+        Directory.Delete(path, recursive: true);
+        Squishbox.Engine.StoreKeeper.SaveChanged(); // nothing changed since, yet the change never reached the disk
+        using var file = JsonDocument.Parse(File.ReadAllText(data.StoreFile));
+        Assert.Equal("40", file.RootElement.GetProperty("coins").GetString());
+    }
+
+    [Fact]
     public void TheStoreFileHoldsJsonTextsAndIsReadBackByTheNextRun()
     {
         DateTime firstLogin;

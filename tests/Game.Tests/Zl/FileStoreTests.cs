@@ -84,7 +84,7 @@ public sealed class FileStoreTests : GameTest
         Quit();
 
         var path = DataFile("(Squishbox.Game.Tests.Zl.Progress).ea");
-        var good = System.IO.File.ReadAllBytes(path);
+        var good = ReadStoredBytes(path);
         byte[] bad = damage switch
         {
             "garbage" => Encoding.UTF8.GetBytes("\u0001not a save at all }{"),
@@ -127,14 +127,14 @@ public sealed class FileStoreTests : GameTest
         Progress.instance.level = 3;
 
         PlayerLoop.SendApplicationPause(true);
-        Assert.Contains("\"level\":3", System.IO.File.ReadAllText(path));
+        Assert.Contains("\"level\":3", ReadStored(path));
 
         Progress.instance.level = 4;
         PlayerLoop.SendApplicationPause(false); // coming back writes nothing
-        Assert.Contains("\"level\":3", System.IO.File.ReadAllText(path));
+        Assert.Contains("\"level\":3", ReadStored(path));
 
         PlayerLoop.SendApplicationFocus(false);
-        Assert.Contains("\"level\":4", System.IO.File.ReadAllText(path));
+        Assert.Contains("\"level\":4", ReadStored(path));
     }
 
     [Fact]
@@ -144,17 +144,17 @@ public sealed class FileStoreTests : GameTest
         var path = DataFile("(Squishbox.Game.Tests.Zl.Progress).ea");
         Progress.instance.level = 1;
         Step();
-        var written = System.IO.File.GetLastWriteTimeUtc(path);
+        var written = System.IO.File.GetLastWriteTimeUtc(DataFile("(Squishbox.Game.Tests.Zl.Progress).ea"));
 
         StepSeconds(2);
-        Assert.Equal(written, System.IO.File.GetLastWriteTimeUtc(path)); // nothing changed, nothing written
+        Assert.Equal(written, System.IO.File.GetLastWriteTimeUtc(DataFile("(Squishbox.Game.Tests.Zl.Progress).ea"))); // nothing changed, nothing written
 
         Progress.instance.unlocked[1] = true;
         ZL.PlayerPrefs.SetBool("model_4", false);
         Squishbox.Engine.PlayerPrefs.SetInt("gdpr", 0);
         StepSeconds(1);
 
-        Assert.Contains("\"unlocked\":[false,true,false]", System.IO.File.ReadAllText(path));
+        Assert.Contains("\"unlocked\":[false,true,false]", ReadStored(path));
         Assert.Contains("model_4", System.IO.File.ReadAllText(DataFile(PrefsFile)));
         Assert.Contains("\"gdpr\": 0", System.IO.File.ReadAllText(DataFile("prefs.json")));
     }
@@ -186,7 +186,7 @@ public sealed class FileStoreTests : GameTest
         first.level = 6;
         second.level = 7;
         Quit();
-        Assert.Contains("\"level\":6", System.IO.File.ReadAllText(first.path));
+        Assert.Contains("\"level\":6", ReadStored(first.path));
         Assert.Single(FileDelegate.instance.openedFiles, f => f.path == first.path);
     }
 
@@ -204,6 +204,28 @@ public sealed class FileStoreTests : GameTest
         Assert.Contains(LogsOf(LogType.Error), l => l.Contains(PrefsFile));
         Assert.Empty(LogsOf(LogType.Exception));
         Assert.Contains("\"level\":8", System.IO.File.ReadAllText(DataFile("(Squishbox.Game.Tests.Zl.Progress).ea")));
+    }
+
+    [Fact]
+    public void AWriteThatFailsIsReportedOnceAndMadeAgainOnceTheDiskTakesIt()
+    {
+        var path = DataFile("(Squishbox.Game.Tests.Zl.Progress).ea");
+        Progress.instance.level = 2;
+        StoreKeeper.SaveChanged();
+        // The file turns into a folder while the game runs: the next writes fail.
+        System.IO.File.Delete(DataFile("(Squishbox.Game.Tests.Zl.Progress).ea"));
+        Directory.CreateDirectory(Path.Combine(path, "blocker"));
+        Progress.instance.level = 5;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            StoreKeeper.SaveChanged();
+            StoreWriter.Flush();
+        }
+        Assert.Single(LogsOf(LogType.Warning), l => l.Contains("Store ZL files could not be written") && l.Contains(path));
+
+        Directory.Delete(path, recursive: true);
+        StoreKeeper.SaveChanged(); // the object did not change since, yet its last write never reached the disk
+        Assert.Contains("\"level\":5", ReadStored(path));
     }
 
     [Fact]

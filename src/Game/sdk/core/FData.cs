@@ -17,7 +17,8 @@ public class FData : FSingleton<FData>, IFEssential
     public readonly ConcurrentDictionary<string, string> cache = new();
     private readonly FFile file;
     private long version;
-    private long savedVersion;
+    // The version last handed to the writer; a failed write puts it back so the next pass tries again.
+    private long queuedVersion;
     private bool readOnly;
 
     public FData()
@@ -26,7 +27,7 @@ public class FData : FSingleton<FData>, IFEssential
         Read();
         // Written soon after each change too (the session count, first dates, sequence numbers), not
         // only at a game stop that a killed process never reaches.
-        StoreKeeper.Register(this, "SDK store", SaveIfChanged);
+        StoreKeeper.Register(this, StoreName, SaveIfChanged);
     }
 
     private void Changed() => Interlocked.Increment(ref version);
@@ -184,20 +185,31 @@ public class FData : FSingleton<FData>, IFEssential
     public T ComputeIfAbsent<T>(string key, Func<T> function) =>
         Compute<T>(key, (has, old) => has ? old : function());
 
-    /// <summary>Writes the whole store to its file.</summary>
+    /// <summary>
+    /// Writes the whole store to its file, through the <see cref="StoreWriter"/> (off this thread; a quit
+    /// waits for it). A failed write is reported by the store keeper and tried again at its next pass.
+    /// </summary>
     public void SaveData()
     {
         if (readOnly) return;
         long at = Interlocked.Read(ref version);
-        var snapshot = new SortedDictionary<string, string>(cache.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal);
-        file.Save(JsonSerializer.Serialize(snapshot, SdkJson.Options));
-        Interlocked.Exchange(ref savedVersion, at);
+        var snapshot = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in cache) snapshot[p.Key] = p.Value;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(snapshot, SdkJson.Options);
+        Interlocked.Exchange(ref queuedVersion, at);
+        StoreWriter.Write(file.FullPath, bytes, e =>
+        {
+            if (e != null) Interlocked.CompareExchange(ref queuedVersion, -1, at);
+            StoreKeeper.Written(StoreName, e);
+        });
     }
+
+    private const string StoreName = "SDK store";
 
     /// <summary>Writes the store when it changed since its last write.</summary>
     public void SaveIfChanged()
     {
-        if (Interlocked.Read(ref version) != Interlocked.Read(ref savedVersion)) SaveData();
+        if (Interlocked.Read(ref version) != Interlocked.Read(ref queuedVersion)) SaveData();
     }
 
     public void OnPreContinue() { }

@@ -43,7 +43,11 @@ public class FFile
     public void Append(string text) => File.AppendAllText(FullPath, text ?? "");
 
     /// <summary>The file's text, or null when there is no file.</summary>
-    public string Load() => File.Exists(FullPath) ? File.ReadAllText(FullPath) : null;
+    public string Load()
+    {
+        StoreWriter.WaitFor(FullPath);
+        return File.Exists(FullPath) ? File.ReadAllText(FullPath) : null;
+    }
 
     public T Load<T>()
     {
