@@ -17,6 +17,7 @@ internal sealed class JsonObjectWriter
 
     public void WriteRoot(object value)
     {
+        _depthWarned = false;
         if (value == null) { _w.WriteNullValue(); return; }
         var type = value.GetType();
         var kind = JsonTypes.KindOf(type);

@@ -11,7 +11,14 @@ internal enum JsonKind
 /// <summary>How a field type maps onto JSON.</summary>
 internal static class JsonTypes
 {
-    public static JsonKind KindOf(Type t)
+    // Asked for every field and item each time a store is compared with its file (four times a second):
+    // kept per type, since the generic-argument lookups make a new array on every call.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, JsonKind> Kinds = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Type> Elements = new();
+
+    public static JsonKind KindOf(Type t) => Kinds.TryGetValue(t, out var kind) ? kind : Kinds.GetOrAdd(t, FindKind(t));
+
+    private static JsonKind FindKind(Type t)
     {
         if (t == typeof(bool)) return JsonKind.Bool;
         if (t == typeof(string)) return JsonKind.String;
@@ -54,7 +61,9 @@ internal static class JsonTypes
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(sbyte) ||
         t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(byte);
 
-    public static Type ElementType(Type t) => t.IsArray ? t.GetElementType() : t.GetGenericArguments()[t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? 1 : 0];
+    public static Type ElementType(Type t) => Elements.TryGetValue(t, out var e) ? e : Elements.GetOrAdd(t, FindElementType(t));
+
+    private static Type FindElementType(Type t) => t.IsArray ? t.GetElementType() : t.GetGenericArguments()[t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) ? 1 : 0];
 
     public static object CreateInstance(Type t)
     {

@@ -26,7 +26,7 @@ public static class JsonUtility
         try
         {
             kept.writer.Reset(kept.buffer);
-            new JsonObjectWriter(kept.writer).WriteRoot(obj);
+            kept.json.WriteRoot(obj);
             kept.writer.Flush();
             return System.Text.Encoding.UTF8.GetString(kept.buffer.WrittenSpan);
         }
@@ -55,7 +55,7 @@ public static class JsonUtility
         try
         {
             kept.writer.Reset(kept.buffer);
-            new JsonObjectWriter(kept.writer).WriteRoot(obj);
+            kept.json.WriteRoot(obj);
             kept.writer.Flush();
             return kept.buffer.WrittenSpan.SequenceEqual(utf8);
         }
@@ -75,6 +75,7 @@ public static class JsonUtility
     {
         public readonly System.Buffers.ArrayBufferWriter<byte> buffer = new(1024);
         public readonly Utf8JsonWriter writer;
+        public readonly JsonObjectWriter json;
         public bool busy;
 
         public KeptWriter(bool prettyPrint)
@@ -87,6 +88,7 @@ public static class JsonUtility
                 Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
                 MaxDepth = 256,
             });
+            json = new JsonObjectWriter(writer);
         }
     }
 
