@@ -78,11 +78,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private (EdgeBoxes boxes, Camera cam, int w, int h) _edges;
 
     /// <summary>Notes where a drawn mesh can show hard edges. A flat picture that covers the whole view (a backdrop) has none.</summary>
-    private void NoteEdges(Renderer r)
+    private void NoteEdges(Renderer r, Mesh mesh = null)
     {
         if (_edges.boxes == null) return;
-        var b = r.bounds;
         var cam = _edges.cam;
+        if (mesh != null && ViewCover.QuadCoversView(cam, mesh, r.transform)) return;
+        var b = r.bounds;
         var e = b.extents;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
@@ -270,8 +271,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMeshRenderer(MeshRenderer mr, Material mat, bool ortho)
     {
-        NoteEdges(mr);
         var mesh = mr.GetComponent<MeshFilter>()?.sharedMesh;
+        NoteEdges(mr, mesh);
         if (mesh is not null && !mesh.IsDestroyed) mesh = MeshDetail.ForScreen(mesh, PixelsPerUnit(mr));
         DrawMesh(mesh, mr.transform, mat, ortho);
     }
