@@ -15,6 +15,8 @@ public static class MeshDetail
     {
         public Func<float, Mesh> Build;
         public int Version;
+        // The smallest size step that needed the whole mesh: finer steps need it too, unbuilt.
+        public int WholeFrom = int.MaxValue;
         public readonly Dictionary<int, Mesh> BySize = new();
     }
 
@@ -32,7 +34,10 @@ public static class MeshDetail
     public static int Segments(int own, float radiusPixels, float fractionOfCircle = 1f, int min = 3) =>
         Math.Clamp((int)MathF.Ceiling(CircleSegments(radiusPixels) * fractionOfCircle), Math.Min(min, own), own);
 
-    /// <summary>Makes <paramref name="mesh"/> rebuildable at a screen scale (pixels per mesh unit) by <paramref name="build"/>.</summary>
+    /// <summary>
+    /// Makes <paramref name="mesh"/> rebuildable at a screen scale (pixels per mesh unit) by <paramref name="build"/>,
+    /// which gives null when the scale needs every triangle the mesh has (nothing is built then).
+    /// </summary>
     public static Mesh Rebuildable(this Mesh mesh, Func<float, Mesh> build)
     {
         Shapes.AddOrUpdate(mesh, new Levels { Build = build, Version = mesh.version });
@@ -49,10 +54,15 @@ public static class MeshDetail
         if (levels.Version != mesh.version) { Shapes.Remove(mesh); return mesh; }
         if (!(pixelsPerUnit > 0f) || float.IsInfinity(pixelsPerUnit)) return mesh;
         int step = (int)MathF.Ceiling(MathF.Log2(pixelsPerUnit) * 2f);
+        if (step >= levels.WholeFrom) return mesh;
         if (levels.BySize.TryGetValue(step, out var m)) return m;
         var built = levels.Build(MathF.Pow(2f, step * 0.5f));
-        if (built == null || built.TrianglesNoCopy.Length >= mesh.TrianglesNoCopy.Length) built = mesh;
-        else built.name = mesh.name;
+        if (built == null || built.TrianglesNoCopy.Length >= mesh.TrianglesNoCopy.Length)
+        {
+            levels.WholeFrom = step;
+            return mesh;
+        }
+        built.name = mesh.name;
         levels.BySize[step] = built;
         return built;
     }

@@ -73,7 +73,11 @@ public static partial class MeshGenerator
         var mesh = b.ToMesh(r > 0f ? "RoundedBox" : "Box");
         // A rounded edge is a quarter circle.
         return r > 0f && segments > 1
-            ? mesh.Rebuildable(k => RoundedBox(width, height, depth, radius, MeshDetail.Segments(segments, 2f * r * k, 0.25f, 1)))
+            ? mesh.Rebuildable(k =>
+            {
+                int n = MeshDetail.Segments(segments, 2f * r * k, 0.25f, 1);
+                return n < segments ? RoundedBox(width, height, depth, radius, n) : null;
+            })
             : mesh;
     }
 
@@ -106,7 +110,7 @@ public static partial class MeshGenerator
         return b.ToMesh("Sphere").Rebuildable(k =>
         {
             int s = MeshDetail.Segments(segments, 2f * radius * k, 1f, 8);
-            return Sphere(radius, s, Math.Max(4, (int)MathF.Ceiling(rings * (float)s / segments)));
+            return s < segments ? Sphere(radius, s, Math.Max(4, (int)MathF.Ceiling(rings * (float)s / segments))) : null;
         });
     }
 
@@ -125,7 +129,7 @@ public static partial class MeshGenerator
         return b.ToMesh("Hemisphere").Rebuildable(k =>
         {
             int s = MeshDetail.Segments(segments, 2f * radius * k, 1f, 8);
-            return Hemisphere(radius, s, Math.Max(2, (int)MathF.Ceiling(rings * (float)s / segments)));
+            return s < segments ? Hemisphere(radius, s, Math.Max(2, (int)MathF.Ceiling(rings * (float)s / segments))) : null;
         });
     }
 
@@ -142,7 +146,11 @@ public static partial class MeshGenerator
         });
         Disc(b, radius, height * 0.5f, segments, Vector3.up);
         Disc(b, radius, -height * 0.5f, segments, Vector3.down);
-        return b.ToMesh("Cylinder").Rebuildable(k => Cylinder(radius, height, MeshDetail.Segments(segments, radius * k, 1f, 8)));
+        return b.ToMesh("Cylinder").Rebuildable(k =>
+        {
+            int s = MeshDetail.Segments(segments, radius * k, 1f, 8);
+            return s < segments ? Cylinder(radius, height, s) : null;
+        });
     }
 
     /// <summary>A pill along Y; <paramref name="height"/> is the full length including the round ends.</summary>
@@ -165,7 +173,7 @@ public static partial class MeshGenerator
         return b.ToMesh("Capsule").Rebuildable(k =>
         {
             int s = MeshDetail.Segments(segments, 2f * radius * k, 1f, 8);
-            return Capsule(radius, height, s, Math.Max(2, (int)MathF.Ceiling(ringsPerCap * (float)s / segments)));
+            return s < segments ? Capsule(radius, height, s, Math.Max(2, (int)MathF.Ceiling(ringsPerCap * (float)s / segments))) : null;
         });
     }
 
@@ -182,7 +190,10 @@ public static partial class MeshGenerator
             return (centre + n * minorRadius, n, new Vector2((float)i / segments, (float)j / sides));
         });
         return b.ToMesh("Torus").Rebuildable(k =>
-            Torus(majorRadius, minorRadius, MeshDetail.Segments(segments, 2f * (majorRadius + minorRadius) * k, 1f, 8), MeshDetail.Segments(sides, 2f * minorRadius * k, 1f, 6)));
+        {
+            int around = MeshDetail.Segments(segments, 2f * (majorRadius + minorRadius) * k, 1f, 8), across = MeshDetail.Segments(sides, 2f * minorRadius * k, 1f, 6);
+            return around < segments || across < sides ? Torus(majorRadius, minorRadius, around, across) : null;
+        });
     }
 
     /// <summary>A unit direction at angle <paramref name="theta"/> around Y (0 = -Z, growing towards +X) and latitude <paramref name="lat"/>.</summary>

@@ -68,6 +68,23 @@ public class MeshDetailTests
     }
 
     [Fact]
+    public void Once_a_size_needs_the_whole_mesh_larger_sizes_take_it_without_a_rebuild()
+    {
+        var mesh = MeshGenerator.Sphere(0.5f, 32, 16);
+        var asked = new List<float>();
+        mesh.Rebuildable(k =>
+        {
+            asked.Add(k);
+            return k < 40f ? MeshGenerator.Sphere(0.5f, 12, 6) : null;
+        });
+        Assert.NotSame(mesh, MeshDetail.ForScreen(mesh, 10f));
+        foreach (var ppu in new[] { 50f, 80f, 300f, 4000f, 60f }) Assert.Same(mesh, MeshDetail.ForScreen(mesh, ppu));
+        Assert.NotSame(mesh, MeshDetail.ForScreen(mesh, 10f));
+        // The small size and the first large one; every larger one after is known to need the whole mesh.
+        Assert.Equal(2, asked.Count);
+    }
+
+    [Fact]
     public void Meshes_not_made_by_the_generator_are_drawn_as_they_are()
     {
         var mesh = new Mesh();
