@@ -17,6 +17,8 @@ public sealed class Fracture : MonoBehaviour
     /// <summary>Extra speed (m/s) sending the chunks apart.</summary>
     public float scatterSpeed = 1f;
     public int seed;
+    /// <summary>Breaks' worth of chunks <see cref="Prepare"/> has made ahead, waiting for the first breaks.</summary>
+    public int breaksAhead = 2;
 
     private bool _armed;
     private bool _broken;
@@ -50,12 +52,13 @@ public sealed class Fracture : MonoBehaviour
     }
 
     /// <summary>
-    /// Has the ways this object's mesh breaks cut ahead, over the frames after the call, rather than at
-    /// the first breaks (a scene calls it on its templates while it builds, so that smashing copies
-    /// allocates no pieces). Copies share what was cut.
+    /// Has the ways this object's mesh breaks cut ahead, and chunks for <see cref="breaksAhead"/> breaks
+    /// made, over the frames after the call, rather than at the first breaks (a scene calls it on its
+    /// templates while it builds, so that smashing copies allocates no pieces). Copies share what was cut.
     /// </summary>
     public void Prepare()
     {
+        FracturePiece.MakeSoon(this, fragmentCount * breaksAhead);
         var mesh = GetComponent<MeshFilter>()?.sharedMesh;
         if (mesh == null || mesh.TrianglesNoCopy.Length < 12) return;
         FracturePattern.CutSoon(this, mesh, fragmentCount, name);
@@ -106,14 +109,10 @@ public sealed class Fracture : MonoBehaviour
             }
             else
             {
-                go = new GameObject(mesh.name) { layer = gameObject.layer, tag = gameObject.tag };
-                go.SetActive(false);
-                go.AddComponent<MeshFilter>();
-                go.AddComponent<MeshRenderer>();
-                go.AddComponent<MeshCollider>();
-                go.AddComponent<Rigidbody>();
-                life = go.AddComponent<FracturePiece>();
-                life.home = FracturePiece.Waiting;
+                life = FracturePiece.NewWaiting(mesh.name);
+                go = life.gameObject;
+                go.layer = gameObject.layer;
+                go.tag = gameObject.tag;
             }
             go.transform.SetParent(parent, false);
             go.transform.localScale = localScale;
@@ -163,6 +162,54 @@ public sealed class FracturePiece : MonoBehaviour
     /// <summary>The chunks of breaks that are done.</summary>
     internal static readonly Stack<FracturePiece> Waiting = new();
     private static GameObject _waitingRoom;
+
+    /// <summary>A chunk not in use yet (inactive), with its parts, that waits among the others when done.</summary>
+    internal static FracturePiece NewWaiting(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        go.AddComponent<MeshFilter>();
+        go.AddComponent<MeshRenderer>();
+        go.AddComponent<MeshCollider>();
+        go.AddComponent<Rigidbody>();
+        var piece = go.AddComponent<FracturePiece>();
+        piece.home = Waiting;
+        return piece;
+    }
+
+    // Chunks made ahead for a scene's first breaks: a few a frame, while the template that asked is there.
+    private static Fracture _aheadFor;
+    private static int _aheadLeft;
+    private const int AheadPerFrame = 4;
+
+    /// <summary>Makes chunks until <paramref name="count"/> wait (over the frames after the call).</summary>
+    internal static void MakeSoon(Fracture owner, int count)
+    {
+        int waiting = 0;
+        foreach (var p in Waiting) if (p != null && p.gameObject != null && !p.gameObject.activeSelf) waiting++;
+        int pending = _aheadFor != null ? _aheadLeft : 0;
+        int more = count - waiting - pending;
+        if (more <= 0) return;
+        _aheadFor = owner;
+        _aheadLeft = pending + more;
+        PlayerLoop.AddSystem(Maker.Instance);
+    }
+
+    private sealed class Maker : IEngineSystem
+    {
+        internal static readonly Maker Instance = new();
+
+        public void AfterUpdate()
+        {
+            for (int i = 0; i < AheadPerFrame && _aheadLeft > 0; i++)
+            {
+                // The scene that wanted them has gone.
+                if (_aheadFor == null) { _aheadLeft = 0; break; }
+                NewWaiting("Piece").WaitInRoom();
+                _aheadLeft--;
+            }
+        }
+    }
 
     /// <summary>One that is done from <paramref name="from"/>, to be used again (inactive), or null.</summary>
     internal static FracturePiece Take(Stack<FracturePiece> from)
@@ -216,6 +263,11 @@ public sealed class FracturePiece : MonoBehaviour
     {
         if (home == null) { Destroy(gameObject); return; }
         gameObject.SetActive(false);
+        WaitInRoom();
+    }
+
+    private void WaitInRoom()
+    {
         // The waiting room is an object of the scene: when the scene ends, the waiting chunks go with it.
         if (_waitingRoom == null) _waitingRoom = new GameObject("Broken pieces");
         transform.SetParent(_waitingRoom.transform, false);

@@ -23,6 +23,10 @@ public sealed class FractureChips : MonoBehaviour
     private static Material _chipMaterial, _dustMaterial;
     private static Particle[] _nudged = new Particle[32];
 
+    // Read only by the sprays: one of each serves every burst.
+    private static readonly Gradient Fade = FadeOut();
+    private static readonly ParticleCurve DustGrowth = ParticleCurve.Linear(0.6f, 1.6f);
+
     private static Gradient FadeOut()
     {
         var g = new Gradient();
@@ -47,7 +51,7 @@ public sealed class FractureChips : MonoBehaviour
             ps.rotationOverLifetime.enabled = true;
             ps.rotationOverLifetime.z = new MinMaxCurve(-12f, 12f);
             ps.shape.radius = size * 0.25f;
-            ps.emission.SetBursts(new[] { new ParticleSystemBurst(0f, chipCount) });
+            OneBurst(ps, chipCount);
             ps.GetComponent<ParticleSystemRenderer>().sharedMaterial = Kept(ref _chipMaterial, "Chip", Shard());
             Nudge(ps, velocity * 0.3f);
         }
@@ -60,11 +64,11 @@ public sealed class FractureChips : MonoBehaviour
             ps.main.startColor = dustColor;
             ps.main.gravityModifier = -0.05f;
             ps.sizeOverLifetime.enabled = true;
-            ps.sizeOverLifetime.size = new MinMaxCurve(1f, ParticleCurve.Linear(0.6f, 1.6f));
+            ps.sizeOverLifetime.size = new MinMaxCurve(1f, DustGrowth);
             ps.colorOverLifetime.enabled = true;
-            ps.colorOverLifetime.color = new MinMaxGradient(FadeOut());
+            ps.colorOverLifetime.color = new MinMaxGradient(Fade);
             ps.shape.radius = size * 0.3f;
-            ps.emission.SetBursts(new[] { new ParticleSystemBurst(0f, dustCount) });
+            OneBurst(ps, dustCount);
             ps.GetComponent<ParticleSystemRenderer>().sharedMaterial = Kept(ref _dustMaterial, "Dust", ProceduralSprites.SoftDot().texture);
         }
     }
@@ -106,6 +110,14 @@ public sealed class FractureChips : MonoBehaviour
         go.SetActive(true);
         ps.Play();
         return ps;
+    }
+
+    // A spray used again has its one burst already: only its count is set.
+    private static void OneBurst(ParticleSystem ps, int count)
+    {
+        var burst = new ParticleSystemBurst(0f, count);
+        if (ps.emission.burstCount == 1) ps.emission.SetBurst(0, burst);
+        else ps.emission.SetBursts(new[] { burst });
     }
 
     private static Material Kept(ref Material kept, string name, Texture texture)

@@ -90,6 +90,58 @@ public class FractureTests : EngineTest
     }
 
     [Fact]
+    public void A_prepared_template_has_chunks_waiting_so_the_first_breaks_make_none()
+    {
+        PhysicsScene.Floor();
+        var templates = new GameObject("Templates").transform;
+        var template = Vase(templates);
+        template.fragmentCount = 6;
+        template.breaksAhead = 2;
+        template.Prepare();
+        var other = Vase(templates);
+        other.fragmentCount = 6;
+        other.breaksAhead = 1;
+        other.Prepare(); // the first template's chunks are enough for it
+        templates.gameObject.SetActive(false);
+        Step(10);
+        var room = GameObject.Find("Broken pieces");
+        Assert.NotNull(room);
+        var waiting = Enumerable.Range(0, room.transform.childCount).Select(i => room.transform.GetChild(i).gameObject).ToList();
+        Assert.Equal(12, waiting.Count);
+        Assert.All(waiting, p => Assert.False(p.activeSelf));
+
+        var holder = new GameObject("Holder").transform;
+        var vase = Vase(holder);
+        vase.fragmentCount = 6;
+        vase.Initialize();
+        for (int i = 0; i < 120 && !vase.isBroken; i++) Step();
+        Assert.True(vase.isBroken);
+        StepSeconds(0.5f);
+        Assert.Equal(6, vase.fragments.Count);
+        foreach (var p in vase.fragments)
+        {
+            Assert.Contains(p, waiting);
+            Assert.True(p.activeInHierarchy);
+            Assert.Same(holder, p.transform.parent);
+            Assert.InRange(p.transform.position.y, -0.05f, 1.2f); // fell onto the floor
+        }
+        Assert.Equal(6, room.transform.childCount);
+    }
+
+    [Fact]
+    public void Chunks_asked_for_by_a_template_that_is_gone_are_not_made()
+    {
+        var template = Vase(new GameObject("Templates").transform);
+        template.breaksAhead = 3;
+        template.Prepare();
+        EngineObject.Destroy(template.transform.parent.gameObject);
+        Step(10);
+        // At most the frame that removed it made some: not the 24 asked for.
+        var room = GameObject.Find("Broken pieces");
+        Assert.InRange(room == null ? 0 : room.transform.childCount, 0, 4);
+    }
+
+    [Fact]
     public void Pieces_that_are_done_come_back_whole_as_the_pieces_of_the_next_break()
     {
         PhysicsScene.Floor();

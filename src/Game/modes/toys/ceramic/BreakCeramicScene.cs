@@ -74,6 +74,7 @@ public static class BreakCeramicScene
             fracture.fragmentLifetime = 1.3f;
             fracture.shrinkDuration = 0.7f;
             fracture.scatterSpeed = 2.5f;
+            fracture.breaksAhead = 8;
             fracture.Prepare();
             var chips = go.AddComponent<FractureChips>();
             chips.chipColor = glaze;
