@@ -1,4 +1,8 @@
 using Squishbox.Engine;
+using Squishbox.Game;
+using Squishbox.Game.Platform.Consent;
+using Squishbox.Game.Platform.Mediation;
+using Squishbox.Game.Platform.MobileAds;
 
 namespace Squishbox.Bench;
 
@@ -39,5 +43,37 @@ internal static class BenchGame
     public static void Frames(EngineHost host, int n)
     {
         for (int i = 0; i < n; i++) host.RunFrame();
+    }
+
+    /// <summary>
+    /// A new player's way to the home menu: the consent form, accepted; the app-open card, closed; the
+    /// loading page, gone. <paramref name="consent"/> and <paramref name="appOpen"/> run while each shows.
+    /// </summary>
+    public static void WalkToHome(EngineHost host, Action consent = null, Action appOpen = null)
+    {
+        Until(host, () => ConsentFormView.Current != null, 600);
+        consent?.Invoke();
+        Press(host, ConsentFormView.AcceptButtonName);
+        Until(host, () => GameObject.Find(AppOpenAdView.CloseButtonName) != null, 900);
+        appOpen?.Invoke();
+        Press(host, AppOpenAdView.CloseButtonName);
+        Until(host, () => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
+    }
+
+    /// <summary>
+    /// Shows a full-screen ad over the home menu (the interstitial, or the rewarded video), runs
+    /// <paramref name="showing"/> once it shows and <paramref name="closable"/> once it can be closed, then
+    /// closes it and lets the home menu come back.
+    /// </summary>
+    public static void FullScreenAd(EngineHost host, bool rewarded, Action showing = null, Action closable = null)
+    {
+        if (rewarded) Vornic3DController.instance.ShowRewardedVideo(null, null);
+        else Vornic3DController.instance.showInterstitialAds();
+        Until(host, () => LocalMediation.Showing != null, 300);
+        showing?.Invoke();
+        Until(host, () => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
+        closable?.Invoke();
+        Press(host, FullScreenAdView.CloseButtonName);
+        Frames(host, 5);
     }
 }

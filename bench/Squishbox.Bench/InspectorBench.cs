@@ -101,11 +101,7 @@ public static class InspectorBench
         _host = GameHost.Create(new RaylibBackend(new RaylibBackendOptions { Audio = false }), options);
         _host.Boot();
 
-        Until(() => ConsentFormView.Current != null, 600);
-        Press(ConsentFormView.AcceptButtonName);
-        Until(() => GameObject.Find(AppOpenAdView.CloseButtonName) != null, 900);
-        Press(AppOpenAdView.CloseButtonName);
-        Until(() => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
+        BenchGame.WalkToHome(_host);
         _frame = 0;
         Play(WarmFrames);
         var pre = Measure();

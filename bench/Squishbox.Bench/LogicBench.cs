@@ -74,20 +74,12 @@ public static class LogicBench
     /// <summary>The home menu under its consent form and the app-open card (first pass only: they come once a run).</summary>
     private static List<(string, string)> Shell()
     {
-        Until(() => ConsentFormView.Current != null, 600);
-        var list = new List<(string, string)> { ("Home+consent", Measure("Home+consent", null)) };
-        Press(ConsentFormView.AcceptButtonName);
-        Until(() => GameObject.Find(AppOpenAdView.CloseButtonName) != null, 900);
-        list.Add(("AppOpen", Measure("AppOpen", null)));
-        Press(AppOpenAdView.CloseButtonName);
-        Until(() => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
+        var list = new List<(string, string)>();
+        BenchGame.WalkToHome(_host,
+            consent: () => list.Add(("Home+consent", Measure("Home+consent", null))),
+            appOpen: () => list.Add(("AppOpen", Measure("AppOpen", null))));
         list.Add(("Home", Measure("Home", Hand)));
-        Vornic3DController.instance.showInterstitialAds();
-        Until(() => LocalMediation.Showing != null, 300);
-        list.Add(("Interstitial", Measure("Interstitial", null)));
-        Until(() => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
-        Press(FullScreenAdView.CloseButtonName);
-        Frames(5);
+        BenchGame.FullScreenAd(_host, rewarded: false, showing: () => list.Add(("Interstitial", Measure("Interstitial", null))));
         return list;
     }
 

@@ -11,6 +11,7 @@ public static class Program
         ["logic"] = LogicBench.Run,
         ["render"] = _ => RenderBench.Run(),
         ["shots"] = ShellShots.Run,
+        ["stores"] = StoresBench.Run,
     };
 
     public static int Main(string[] args)

@@ -122,32 +122,17 @@ public static class ScenesBench
     private static IEnumerable<Figures> Shell()
     {
         var sw = Stopwatch.StartNew();
-        Until(() => ConsentFormView.Current != null, 600);
-        double first = sw.Elapsed.TotalMilliseconds;
-        var list = new List<Figures> { Measure("Home+consent", first, null) };
-        Press(ConsentFormView.AcceptButtonName);
-        Until(() => GameObject.Find(AppOpenAdView.CloseButtonName) != null, 900);
-        list.Add(Measure("AppOpen", double.NaN, null));
-        Press(AppOpenAdView.CloseButtonName);
-        Until(() => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
+        var list = new List<Figures>();
+        BenchGame.WalkToHome(_host,
+            consent: () => list.Add(Measure("Home+consent", sw.Elapsed.TotalMilliseconds, null)),
+            appOpen: () => list.Add(Measure("AppOpen", double.NaN, null)));
         list.Add(Measure("Home", double.NaN, HomeHand));
         Squishbox.Game.Inspection.Inspector.Open();
         list.Add(Measure("Home+inspector", double.NaN, HomeHand));
         Squishbox.Game.Inspection.Inspector.Close();
         list.Add(Measure("Home+inspector-closed", double.NaN, HomeHand));
-
-        Vornic3DController.instance.showInterstitialAds();
-        Until(() => LocalMediation.Showing != null, 300);
-        list.Add(Measure("Interstitial", double.NaN, null));
-        Until(() => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
-        Press(FullScreenAdView.CloseButtonName);
-        Frames(5);
-        Vornic3DController.instance.ShowRewardedVideo(null, null);
-        Until(() => LocalMediation.Showing != null, 300);
-        list.Add(Measure("Rewarded", double.NaN, null));
-        Until(() => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
-        Press(FullScreenAdView.CloseButtonName);
-        Frames(5);
+        BenchGame.FullScreenAd(_host, rewarded: false, showing: () => list.Add(Measure("Interstitial", double.NaN, null)));
+        BenchGame.FullScreenAd(_host, rewarded: true, showing: () => list.Add(Measure("Rewarded", double.NaN, null)));
         return list;
     }
 

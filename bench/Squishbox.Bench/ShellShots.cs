@@ -32,32 +32,15 @@ public static class ShellShots
         _host.Boot();
         void Shot(string name) { Frames(2); backend.TakeScreenshot(Path.Combine(outDir, name + ".png")); }
 
-        BenchGame.Until(_host, () => ConsentFormView.Current != null, 600);
-        Frames(60);
-        Shot("home-consent");
-        BenchGame.Press(_host, ConsentFormView.AcceptButtonName);
-        BenchGame.Until(_host, () => GameObject.Find(AppOpenAdView.CloseButtonName) != null, 900);
-        Frames(60);
-        Shot("appopen");
-        BenchGame.Press(_host, AppOpenAdView.CloseButtonName);
-        BenchGame.Until(_host, () => GameObject.Find(LoadingOverlay.ObjectName) == null, 900);
+        BenchGame.WalkToHome(_host,
+            consent: () => { Frames(60); Shot("home-consent"); },
+            appOpen: () => { Frames(60); Shot("appopen"); });
         Frames(90);
         Shot("home");
-        Vornic3DController.instance.showInterstitialAds();
-        BenchGame.Until(_host, () => LocalMediation.Showing != null, 300);
-        Frames(30);
-        Shot("interstitial");
-        BenchGame.Until(_host, () => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
-        Shot("interstitial-close");
-        BenchGame.Press(_host, FullScreenAdView.CloseButtonName);
-        Frames(5);
-        Vornic3DController.instance.ShowRewardedVideo(null, null);
-        BenchGame.Until(_host, () => LocalMediation.Showing != null, 300);
-        Frames(30);
-        Shot("rewarded");
-        BenchGame.Until(_host, () => GameObject.Find(FullScreenAdView.CloseButtonName) != null, 600);
-        BenchGame.Press(_host, FullScreenAdView.CloseButtonName);
-        Frames(5);
+        BenchGame.FullScreenAd(_host, rewarded: false,
+            showing: () => { Frames(30); Shot("interstitial"); },
+            closable: () => Shot("interstitial-close"));
+        BenchGame.FullScreenAd(_host, rewarded: true, showing: () => { Frames(30); Shot("rewarded"); });
         // The card list halfway and at its end: cards that came into view by scrolling.
         foreach (var (name, at) in new[] { ("home-middle", 0.5f), ("home-end", 0f) })
         {
