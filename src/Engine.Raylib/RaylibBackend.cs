@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IHostBackend
     private EngineHost _host;
     private bool _open;
     private readonly Stopwatch _clock = new();
+    private readonly ColdCode.AfterLoads _coldCode = new();
     private double _lastFrame;
     private bool _focused = true, _minimised;
     private bool _showStats, _screenshotRequested;
@@ -235,6 +236,7 @@ public sealed class RaylibBackend : IHostBackend
         RL.Raylib.EndDrawing();
         StageDone?.Invoke("swap");
         _textures.Sweep();
+        _coldCode.Frame(SceneManager.GetActiveScene(), _clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>Draws the current state once more and writes it as a PNG (the last frame, since nothing moved since).</summary>
