@@ -44,6 +44,16 @@ public static class ScenesBench
         }
         string size = args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "540x960";
         var (dir, settings) = BenchGame.NewDataFolder();
+        // --shipped: only the shipped build's resident memory (a later start: a first one paints the pictures).
+        if (args.Contains("--shipped"))
+        {
+            var exe = PublishShipped(dir);
+            var data = Path.Combine(dir, "shipped-data");
+            GameColdStart(exe, data);
+            ShippedResident.Print(exe, data, size, ShippedScenes);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+            return 0;
+        }
         // --keep-pictures DIR: the painted pictures come from DIR and go back there at the end, so a second
         // run's first visits are those of a player's later start (a fresh data folder otherwise).
         var keep = args.SkipWhile(a => a != "--keep-pictures").Skip(1).FirstOrDefault();
@@ -94,10 +104,12 @@ public static class ScenesBench
             self.Refresh();
             long peak = self.PeakWorkingSet64;
             _host.Shutdown();
-            var cold = ColdStart(dir);
+            var shipped = PublishShipped(dir);
+            var cold = ColdStart(dir, shipped);
             Console.WriteLine(string.Create(Inv,
                 $"coldstart: {cold.Shipped:F2} s (ReadyToRun, a later start; its first start {cold.ShippedFirst:F2} s; the dotnet run build {cold.Jit:F2} s, first {cold.JitFirst:F2} s; bare window {cold.Bare:F2} s)"));
             Console.WriteLine($"rss: {peak / (1024 * 1024)} MB");
+            ShippedResident.Print(shipped, Path.Combine(dir, "cold-shipped-0"), size, ShippedScenes);
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
@@ -243,9 +255,8 @@ public static class ScenesBench
     /// (an empty data folder: the consent form, every picture painted) and on a later start (the same folder
     /// again), beside a bare raylib window.
     /// </summary>
-    private static ColdStarts ColdStart(string dir)
+    private static ColdStarts ColdStart(string dir, string shipped)
     {
-        var shipped = PublishShipped(dir);
         var jitDll = Path.Combine(AppContext.BaseDirectory, "Squishbox.dll");
         var runs = new Dictionary<string, List<double>>();
         void Add(string what, double v) { if (!double.IsNaN(v)) (runs.TryGetValue(what, out var l) ? l : runs[what] = new()).Add(v); }
@@ -273,6 +284,9 @@ public static class ScenesBench
         var line = File.Exists(log) ? File.ReadLines(log).LastOrDefault(l => l.Contains("First frame after")) : null;
         return line != null ? double.Parse(line.Split("after ")[1].Split(' ')[0], Inv) : double.NaN;
     }
+
+    /// <summary>The scenes whose resident memory is measured in the shipped build: the home menu and the heaviest toys.</summary>
+    private static readonly (int, string)[] ShippedScenes = { (0, "Home"), (2, "PopIt"), (8, "SquishyBall"), (37, "Billiards") };
 
     /// <summary>The game published the way the README ships it, into the benchmark's folder; null when that fails.</summary>
     private static string PublishShipped(string dir)
