@@ -162,7 +162,10 @@ internal sealed class UiRenderer : IDisposable
         var color = img.drawColor;
         if (color.a * alpha <= 0.002f) return;
         img.GetComponents(_shadows);
-        if (under is { } box && Inside(DrawnBounds(rect, scale), box)) return;
+        var bounds = DrawnBounds(rect, scale);
+        if (under is { } box && Inside(bounds, box)) return;
+        // Scrolled out of its view (or off the window): the scissor would drop every pixel, after the work.
+        if (_turn == 0f && !Overlaps(bounds, _clip ?? new Rect(0, 0, Screen.width, Screen.height))) return;
         Rect? hidden = null;
         foreach (var shadow in _shadows)
         {
@@ -196,6 +199,8 @@ internal sealed class UiRenderer : IDisposable
         }
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMax > b.xMin && a.xMin < b.xMax && a.yMax > b.yMin && a.yMin < b.yMax;
 
     private static bool Inside(Rect r, Rect box) => r.xMin >= box.xMin && r.yMin >= box.yMin && r.xMax <= box.xMax && r.yMax <= box.yMax;
 
@@ -430,12 +435,19 @@ internal sealed class UiRenderer : IDisposable
         }
         layers.Add((Vector2.zero, Tint(color, alpha)));
 
+        // A line wholly outside the clip is skipped; the margin covers its effects' copies and what glyphs overhang.
+        var view = _clip ?? new Rect(0, 0, Screen.width, Screen.height);
+        float reach = px;
+        foreach (var (off, _) in layers) reach = MathF.Max(reach, px + MathF.Max(MathF.Abs(off.x), MathF.Abs(off.y)));
         for (int i = 0; i < lines.Count; i++)
         {
             float y = top + i * lineH + (lineH - px) * 0.5f;
             if (txt.verticalOverflow == VerticalWrapMode.Truncate && y + px > Screen.height - rect.y + 0.5f) break;
+            // y is down from the window's top here; the clip is y up.
+            if (_turn == 0f && (Screen.height - y + reach <= view.yMin || Screen.height - (y + px) - reach >= view.yMax)) continue;
             float w = _fonts.DrawnWidth(lines[i], px, bold);
             float x = rect.x + (rect.width - w) * hf;
+            if (_turn == 0f && (x + w + reach <= view.xMin || x - reach >= view.xMax)) continue;
             if (usePicture && DrawPicture(LineKey(pictureKey, lines[i], x, y, scale, color, fadeWhole), w, MathF.Round(x), MathF.Round(y), fade)) continue;
             foreach (var (off, c) in layers)
                 _fonts.Draw(lines[i], new Num.Vector2(MathF.Round(x + off.x), MathF.Round(y - off.y)), px, c, bold);
