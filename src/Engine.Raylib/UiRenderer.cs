@@ -66,35 +66,62 @@ internal sealed class UiRenderer : IDisposable
         UiGraph.Collect(_elements);
         _prepared = true;
         _firstShown = UiCover.TopCover(_elements, Screen.width, Screen.height, _isOpaque ??= IsOpaque);
-        FindOccluder();
+        FindOccluders();
         return _firstShown > 0;
     }
 
-    // The largest opaque panel middle of this frame and its place in draw order: pictures drawn before it
-    // leave that box unfilled (a dialog's card over the shade and the backdrop under it).
-    private int _occluderIndex = -1;
-    private Rect _occluder;
-    private const float MinOccluderShare = 0.05f;
+    // This frame's opaque boxes in draw order (panel middles and fully opaque pictures, within their clip):
+    // what is drawn before one leaves the box it overlaps most unfilled (a card under its picture frame, a
+    // dialog's card over the shade and the backdrop).
+    private readonly List<(int index, Rect box)> _occluders = new();
+    // Smaller boxes save fewer pixels than cutting around them costs.
+    private const float MinOccluderSide = 8f, MinOccluderArea = 1024f;
 
-    private void FindOccluder()
+    private void FindOccluders()
     {
-        _occluderIndex = -1;
-        float best = Screen.width * Screen.height * MinOccluderShare;
+        _occluders.Clear();
+        var window = new Rect(0, 0, Screen.width, Screen.height);
         for (int i = _firstShown + 1; i < _elements.Count; i++)
         {
             var e = _elements[i];
-            if (e.graphic is not Image img || e.clip.HasValue) continue;
+            if (e.graphic is not Image img) continue;
             var rt = img.rectTransform;
-            if (rt.screenRotation != 0f) continue;
             var r = rt.unrotatedScreenRect;
-            if (r.width * r.height <= best) continue;
+            if (r.width < MinOccluderSide || r.height < MinOccluderSide || r.width * r.height < MinOccluderArea) continue;
+            var seen = UiGraph.Intersect(r, e.clip ?? window);
+            if (seen.width < MinOccluderSide || seen.height < MinOccluderSide || rt.screenRotation != 0f) continue;
+            float alpha = img.drawColor.a * e.groupAlpha;
+            if (alpha < 1f) continue;
             var canvas = img.canvas;
             float scale = (canvas != null ? canvas.scaleFactor : 1f) * rt.uniformScale;
-            if (OpaqueCore(img, r, img.drawColor.a * e.groupAlpha, scale) is not { } core || core.width * core.height <= best) continue;
-            best = core.width * core.height;
-            _occluderIndex = i;
-            _occluder = core;
+            if ((OpaqueCore(img, r, alpha, scale) ?? OpaquePicture(img, r)) is not { } core) continue;
+            if (e.clip is { } clip) core = UiGraph.Intersect(core, clip);
+            if (core.width >= MinOccluderSide && core.height >= MinOccluderSide && core.width * core.height >= MinOccluderArea)
+                _occluders.Add((i, core));
         }
+    }
+
+    /// <summary>The whole box of an untinted-by-alpha picture whose every texel is opaque, drawn unshaped; else null.</summary>
+    private Rect? OpaquePicture(Image img, Rect rect)
+    {
+        var sprite = img.activeSprite;
+        if (sprite?.sourceTexture == null || img.preserveAspect || img.type is not (Image.Type.Simple or Image.Type.Sliced)) return null;
+        return _isOpaque(sprite.sourceTexture) ? rect : null;
+    }
+
+    /// <summary>Of the opaque boxes drawn after element <paramref name="index"/>, the one covering most of <paramref name="bounds"/>.</summary>
+    private Rect? HiddenPart(int index, Rect bounds)
+    {
+        Rect? best = null;
+        float most = 0f;
+        // Later boxes only: what is drawn after an element hides it, never what came before.
+        for (int k = _occluders.Count - 1; k >= 0 && _occluders[k].index > index; k--)
+        {
+            var o = UiGraph.Intersect(_occluders[k].box, bounds);
+            float area = o.width * o.height;
+            if (area > most) { most = area; best = _occluders[k].box; }
+        }
+        return best;
     }
 
     private Func<Texture, bool> _isOpaque;
@@ -137,7 +164,7 @@ internal sealed class UiRenderer : IDisposable
             }
             switch (e.graphic)
             {
-                case Image img: DrawImage(img, rt.unrotatedScreenRect, e.groupAlpha, scale, index < _occluderIndex && _turn == 0f ? _occluder : null); break;
+                case Image img: DrawImage(img, index, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
                 case Text txt: DrawText(txt, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
             }
             if (_turn != 0f) RL.Rlgl.PopMatrix();
@@ -155,17 +182,18 @@ internal sealed class UiRenderer : IDisposable
 
     private static RL.Color Tint(Color c, float alpha) => Convert.ToRaylib(new Color(c.r, c.g, c.b, c.a * alpha));
 
-    /// <summary>An image, with its shadows; nothing of it is drawn inside <paramref name="under"/> (an opaque box drawn later).</summary>
-    private void DrawImage(Image img, Rect rect, float alpha, float scale, Rect? under)
+    /// <summary>An image, with its shadows; nothing of it is drawn inside the opaque box drawn later that covers most of it.</summary>
+    private void DrawImage(Image img, int index, Rect rect, float alpha, float scale)
     {
         if (rect.width <= 0 || rect.height <= 0) return;
         var color = img.drawColor;
         if (color.a * alpha <= 0.002f) return;
         img.GetComponents(_shadows);
         var bounds = DrawnBounds(rect, scale);
-        if (under is { } box && Inside(bounds, box)) return;
         // Scrolled out of its view (or off the window): the scissor would drop every pixel, after the work.
         if (_turn == 0f && !Overlaps(bounds, _clip ?? new Rect(0, 0, Screen.width, Screen.height))) return;
+        var under = _turn == 0f ? HiddenPart(index, bounds) : null;
+        if (under is { } box && Inside(bounds, box)) return;
         Rect? hidden = null;
         foreach (var shadow in _shadows)
         {

@@ -8,6 +8,16 @@ public class MainMenu : ZL.Singleton<MainMenu>
 
     public MHome[] MHomesList = Array.Empty<MHome>();
 
+    /// <summary>The name of a card's lock mark, shown while its mode is locked.</summary>
+    public const string LockName = "Lock";
+
+    /// <summary>A card's lock mark: its child of that name, or else its first child.</summary>
+    public static Transform LockOf(MHome home)
+    {
+        if (home == null || home.transform.childCount == 0) return null;
+        return home.transform.Find(LockName) ?? home.transform.GetChild(0);
+    }
+
     [Serializable]
     public class Data : ZL.Serializable<Data>
     {
@@ -25,8 +35,7 @@ public class MainMenu : ZL.Singleton<MainMenu>
         for (int i = 0; i < MHomesList.Length; i++)
         {
             var home = MHomesList[i];
-            if (home == null || home.transform.childCount == 0) continue;
-            home.transform.GetChild(0).gameObject.SetActive(!data.UnlockData[i]);
+            if (LockOf(home) is { } mark) mark.gameObject.SetActive(!data.UnlockData[i]);
         }
     }
 

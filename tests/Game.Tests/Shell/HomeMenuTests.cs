@@ -35,7 +35,7 @@ public class HomeMenuTests : GameTest
         Step();
     }
 
-    private static bool Locked(string card) => GameObject.Find(card).transform.GetChild(0).gameObject.activeSelf;
+    private static bool Locked(string card) => GameObject.Find(card).transform.Find(MainMenu.LockName).gameObject.activeSelf;
 
     [Fact]
     public void A_fresh_installation_locks_every_card_but_the_first_and_an_unlock_survives_a_restart()
@@ -50,6 +50,43 @@ public class HomeMenuTests : GameTest
         Assert.False(Locked("CardToy5"));
         Assert.True(Locked("CardToy4"));
     }
+
+    [Fact]
+    public void A_cards_picture_frame_is_solid_in_the_colour_it_made_on_the_card_and_darkens_with_a_press()
+    {
+        var card = GameObject.Find("CardToy3").GetComponent<Image>();
+        var frame = card.transform.Find("PictureFrame").GetComponent<Image>();
+        var seeThrough = new Color(1f, 1f, 1f, 0.55f);
+        Color32 before = frame.drawColor;
+        Assert.Equal(255, before.a);
+        Assert.Equal((Color32)SolidOver.Mix(seeThrough, card.drawColor), before);
+
+        var button = card.GetComponent<Button>();
+        var hold = new PointerEventData(EventSystem.current) { button = PointerEventData.InputButton.Left };
+        button.OnPointerDown(hold);
+        Step(30);
+        Color32 pressed = frame.drawColor;
+        Assert.NotEqual(before, pressed);
+        Assert.Equal((Color32)SolidOver.Mix(seeThrough, card.drawColor), pressed);
+        button.OnPointerUp(hold);
+        Step(30);
+        Assert.Equal(before, (Color32)frame.drawColor);
+        // The lock mark sits over the frame, not under it.
+        Assert.True(card.transform.Find(MainMenu.LockName).GetSiblingIndex() > frame.transform.GetSiblingIndex());
+    }
+
+    public static TheoryData<Color, Color, Color32> Mixes => new()
+    {
+        { new Color(1f, 0f, 0f, 1f), new Color(0f, 0f, 1f), new Color32(255, 0, 0, 255) },       // opaque: the top
+        { new Color(1f, 0f, 0f, 0f), new Color(0f, 0f, 1f), new Color32(0, 0, 255, 255) },       // clear: the bottom
+        { new Color(1f, 1f, 1f, 0.5f), new Color(0f, 0f, 0f), new Color32(128, 128, 128, 255) }, // half white on black
+        { new Color(1f, 1f, 1f, 0.55f), new Color(1f, 1f, 1f), new Color32(255, 255, 255, 255) },// white stays white
+    };
+
+    [Theory]
+    [MemberData(nameof(Mixes))]
+    public void Mixing_blends_the_top_over_the_bottom_into_an_opaque_colour(Color top, Color bottom, Color32 expected) =>
+        Assert.Equal(expected, (Color32)SolidOver.Mix(top, bottom));
 
     [Fact]
     public void More_cards_than_stored_entries_grow_the_array_and_a_33_entry_file_still_reads()

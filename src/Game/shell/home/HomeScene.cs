@@ -173,22 +173,24 @@ public static class HomeScene
         var button = UiKit.RoundButton(parent, "Card" + mode.ModeName, colour, new Vector2(470, 540), radius: 64f);
         var go = button.gameObject;
 
-        // The first child is the lock mark the menu shows for modes not yet unlocked.
-        var lockMark = UiKit.Panel(go, "Lock", Color.white, 44f);
-        lockMark.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-62, -62), new Vector2(88, 88));
-        lockMark.raycastTarget = false;
-        UiKit.SoftShadow(lockMark.gameObject, 4f);
-        UiKit.Picture(lockMark.gameObject, "Icon", Icons.Lock(UiKit.SoftInk, UiKit.Lilac)).rectTransform
-            .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(62, 62));
-
         var frame = UiKit.Panel(go, "PictureFrame", new Color(1f, 1f, 1f, 0.55f), 48f);
         frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(380, 330));
         frame.raycastTarget = false;
+        // Painted as the colour it makes on the card: the card is then not filled under it.
+        SolidOver.On(frame, go.GetComponent<Image>(), new Color(1f, 1f, 1f, 0.55f));
         // Thirty-odd cards: each picture is made (or read from the data folder) when its card scrolls near; with a
         // window, on the background thread in list order, so that scrolling only hands finished pictures over.
         if (mode.PaintCard != null)
             LazyPicture.Add(frame.gameObject, "Picture", mode.CardPicture, view, ahead: PaintCardsAhead && !Application.isBatchMode).rectTransform
                 .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(340, 300));
+
+        // The lock mark the menu shows for modes not yet unlocked, over the picture frame's corner.
+        var lockMark = UiKit.Panel(go, MainMenu.LockName, Color.white, 44f);
+        lockMark.rectTransform.Place(new Vector2(1f, 1f), new Vector2(-62, -62), new Vector2(88, 88));
+        lockMark.raycastTarget = false;
+        UiKit.SoftShadow(lockMark.gameObject, 4f);
+        UiKit.Picture(lockMark.gameObject, "Icon", Icons.Lock(UiKit.SoftInk, UiKit.Lilac)).rectTransform
+            .Place(new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(62, 62));
 
         var title = UiKit.Label(go, "Title", mode.Title, 64, UiKit.Ink, TextAnchor.MiddleCenter, FontStyle.Bold);
         title.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(440, 110));
