@@ -133,11 +133,14 @@ public static class PlayerLoop
         }
     }
 
-    // Going to the background may be the last thing the process does: what changed is written then.
+    // Going to the background may be the last thing the process does: what changed is written then,
+    // and is on disk before the pause returns.
     public static void SendApplicationPause(bool paused)
     {
         ForEachAwakeBehaviour(b => b.InvokeApplicationPause(paused));
-        if (paused) StoreKeeper.SaveChanged();
+        if (!paused) return;
+        StoreKeeper.SaveChanged();
+        StoreWriter.Flush();
     }
 
     public static void SendApplicationFocus(bool focused)

@@ -65,8 +65,10 @@ public sealed class StoreWriterTests : IDisposable
         Assert.Equal(7, PlayerPrefs.GetInt("level"));
     }
 
-    [Fact]
-    public void Quitting_waits_for_the_writes_still_on_their_way()
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")]
+    public void Quitting_or_going_to_the_background_waits_for_the_writes_still_on_their_way(string how)
     {
         Application.ResetForTests();
         var slow = _folder.File("slow.json");
@@ -74,7 +76,8 @@ public sealed class StoreWriterTests : IDisposable
         SlowWrite(slow, "slow");
         PlayerPrefs.SetInt("coins", 12);
 
-        Application.RaiseQuitting();
+        if (how == "quit") Application.RaiseQuitting();
+        else PlayerLoop.SendApplicationPause(true);
 
         // Read straight from disk: nothing may still be waiting once the quit has returned.
         Assert.False(StoreWriter.IsPending(prefs));
