@@ -26,6 +26,8 @@ public static class ScenesBench
 
     public sealed record Figures(string Name, double Fps, double WorstMs, double AllocPerFrame, double FirstMs, double CpuMs = double.NaN, string Stages = null, double MainMs = double.NaN)
     {
+        /// <summary>Where the first visit's time went (JIT, collections, pictures); null when not measured.</summary>
+        public string FirstDetail { get; init; }
         /// <summary>Resident memory right after the scene was played.</summary>
         public Resident Memory { get; init; }
     }
@@ -65,6 +67,7 @@ public static class ScenesBench
         // --skip-shell goes through the home menu and ads without measuring them (quicker scene comparisons).
         _skipShell = args.Contains("--skip-shell");
         if (args.Contains("--probe")) _probe = new StageProbe(backend);
+        _ = JitLog.Instance;
         _host.Boot();
 
         _bareFps = BareFrames(300);
@@ -77,6 +80,7 @@ public static class ScenesBench
         foreach (var def in BuildSettings.All.Where(d => d.BuildIndex != 0).OrderBy(d => d.BuildIndex).ToList())
             if (only == null || only.Contains(def.Name)) all.Add(Scene(def.BuildIndex, def.Name));
         foreach (var f in all) Print(f);
+        JitLog.Instance?.DumpAll();
         if (keep != null) CopyFiles(Path.Combine(dir, PictureStore.FolderName), keep);
         var hold = args.SkipWhile(a => a != "--hold").Skip(1).FirstOrDefault();
         if (hold != null)
@@ -128,15 +132,22 @@ public static class ScenesBench
         Console.WriteLine(string.Create(Inv,
             $"scene {f.Name}: fps {f.Fps:F0}, ratio {f.Fps / _bareFps:F2}, worst {f.WorstMs:F1} ms, alloc {f.AllocPerFrame:F0} B/frame, first {(double.IsNaN(f.FirstMs) ? "-" : f.FirstMs.ToString("F0", Inv))} ms"));
         if (f.Memory != null) Console.WriteLine($"memory {f.Name}: {f.Memory}");
+        if (_showCpu && f.FirstDetail != null) Console.WriteLine($"first {f.Name}: {f.FirstDetail}");
     }
 
     /// <summary>The home menu under its consent form, the home menu itself, and each full-screen ad over it.</summary>
     private static IEnumerable<Figures> Shell()
     {
         var sw = Stopwatch.StartNew();
+        var visit = FirstVisit.Start();
         var list = new List<Figures>();
         BenchGame.WalkToHome(_host,
-            consent: () => list.Add(Measure("Home+consent", sw.Elapsed.TotalMilliseconds, null)),
+            consent: () =>
+            {
+                double first = sw.Elapsed.TotalMilliseconds;
+                string detail = visit.Report("Home+consent");
+                list.Add(Measure("Home+consent", first, null) is { } f ? f with { FirstDetail = detail } : null);
+            },
             appOpen: () => list.Add(Measure("AppOpen", double.NaN, null)));
         list.Add(Measure("Home", double.NaN, HomeHand));
         Squishbox.Game.Inspection.Inspector.Open();
@@ -151,10 +162,13 @@ public static class ScenesBench
     private static Figures Scene(int index, string name)
     {
         var sw = Stopwatch.StartNew();
+        var visit = FirstVisit.Start();
         SceneManager.LoadScene(index);
         _host.RunFrame();        // the load happens at the end of this frame
         _host.RunFrame();        // and this one draws it for the first time
-        return Measure(name, sw.Elapsed.TotalMilliseconds, Hand);
+        double first = sw.Elapsed.TotalMilliseconds;
+        string detail = visit.Report(name);
+        return Measure(name, first, Hand) with { FirstDetail = detail };
     }
 
     /// <summary>Frames of play with the figures of the steady ones: rate, slowest frame, main-thread allocation.</summary>

@@ -12,6 +12,10 @@ public static class GameHost
     {
         // With a window, first-use costs of the data files run beside the window's opening.
         if (!backend.IsHeadless) StartupWarmup.Start();
+        // With a window, the code of the first frames and first visits is compiled beside them (the rendering
+        // backend first, as the first frame needs it); headless runs keep to one thread.
+        if (!backend.IsHeadless)
+            CodeWarmup.Start(backend.GetType().Assembly, typeof(EngineHost).Assembly, typeof(GameScenes).Assembly, typeof(Jitter2.World).Assembly);
         HomeScene.PaintCardsAhead = !backend.IsHeadless;
         var host = new EngineHost(backend, options)
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);

@@ -26,7 +26,8 @@ public class CardPictureTests : GameTest
         var modes = ModeCatalog.All.Where(m => m.PaintCard != null).ToList();
         Assert.True(modes.Count >= 30);
         foreach (var mode in modes) mode.CardPicture();
-        Assert.Equal(modes.Count, PictureStore.Painted);
+        // Some cards are drawn from the toys' own kept sprites, painted and kept on the way.
+        Assert.True(PictureStore.Painted >= modes.Count, $"{PictureStore.Painted} pictures painted for {modes.Count} cards");
 
         PictureStore.Reset(); // a later start
         foreach (var mode in modes)
@@ -73,15 +74,15 @@ public class CardPictureTests : GameTest
     public void Work_done_ahead_paints_what_a_first_visit_would_and_the_visit_reads_it_back()
     {
         GameScenes.Register();
-        foreach (var index in new[] { 2, 3, 5, Squishbox.Game.Levels.MatchThem.MatchThemMenuScene.BuildIndex })
+        foreach (var index in new[] { 2, 3, 5, 19, Squishbox.Game.Levels.MatchThem.MatchThemMenuScene.BuildIndex })
             Assert.True(ModeCatalog.Get(index)?.Prepare != null, $"mode {index} prepares nothing");
-        var visits = new (Action prepare, int index)[]
+        // Every mode with work ahead, and the scene whose first visit it is for (Match Them's menu prepares its level).
+        var visits = ModeCatalog.All.Where(m => m.Prepare != null)
+            .Select(m => (mode: m.BuildIndex, index: m.BuildIndex == Squishbox.Game.Levels.MatchThem.MatchThemMenuScene.BuildIndex ? 1 : m.BuildIndex))
+            .ToList();
+        foreach (var (mode, index) in visits)
         {
-            (ModeCatalog.Get(2).Prepare, 2), (ModeCatalog.Get(3).Prepare, 3), (ModeCatalog.Get(5).Prepare, 5),
-            (ModeCatalog.Get(Squishbox.Game.Levels.MatchThem.MatchThemMenuScene.BuildIndex).Prepare, 1),
-        };
-        foreach (var (prepare, index) in visits)
-        {
+            var prepare = ModeCatalog.Get(mode).Prepare;
             int before = Directory.Exists(PictureStore.Folder) ? Directory.GetFiles(PictureStore.Folder).Length : 0;
             prepare();
             int prepared = Directory.GetFiles(PictureStore.Folder).Length - before;
@@ -95,6 +96,7 @@ public class CardPictureTests : GameTest
             Assert.Empty(LogsOf(LogType.Error));
             Assert.Empty(LogsOf(LogType.Exception));
             Assert.True(PictureStore.Loaded >= prepared, $"scene {index}: {PictureStore.Loaded} of {prepared} prepared pictures read");
+            Assert.True(PictureStore.Painted == 0, $"scene {index}: {PictureStore.Painted} kept pictures painted on the visit after its work ahead");
         }
     }
 

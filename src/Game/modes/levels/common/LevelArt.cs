@@ -10,6 +10,11 @@ public static class LevelArt
 
     private static Texture2D Cached(string key, int size, Action<Painter> draw)
     {
+        if (Toys.PaintAhead.On)
+        {
+            PictureStore.Prepare("level " + key, size, size, () => Painted(key, size, draw));
+            return null;
+        }
         lock (Cache)
         {
             if (Cache.TryGet(key, out var t)) return t;
@@ -27,9 +32,16 @@ public static class LevelArt
         return p.Finish();
     }
 
-    /// <summary>The panels' faces painted into the data folder ahead of a level mode's first visit (any thread).</summary>
+    /// <summary>The panels' faces and the level screen's icons painted into the data folder ahead of a level mode's first visit (any thread).</summary>
     public static void Prepare()
     {
+        Toys.PaintAhead.Run(() =>
+        {
+            Retry(UiKit.Ink);
+            Phone(UiKit.Ink);
+            Speaker(UiKit.Ink);
+            OffSlash();
+        });
         foreach (bool happy in new[] { true, false })
             for (int mood = 0; mood < 3; mood++)
             {

@@ -11,12 +11,26 @@ public static class BalloonWallScene
     public static readonly int[] Rows = { 4, 3, 4, 3, 4 };
     public const float Spacing = 1.45f, RowStep = 1.62f, BalloonScale = 0.6f;
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Balloon Wall", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Balloon Wall", Build, PaintCard, Prepare: Prepare);
+
+    private static Texture2D Stage() => ToyStage.Room(new Color(1f, 0.86f, 0.93f), new Color(0.93f, 0.85f, 1f), new Color(0.85f, 0.78f, 0.98f), 18);
+
+    /// <summary>The first visit's kept pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare()
+    {
+        ToyPool.Prepare();
+        PaintAhead.Run(() =>
+        {
+            Stage();
+            ToyArt.Balloons();
+            ToyArt.BalloonString();
+        });
+    }
 
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(1f, 0.88f, 0.93f));
-        ToySceneKit.Backdrop("Background", ToyStage.Room(new Color(1f, 0.86f, 0.93f), new Color(0.93f, 0.85f, 1f), new Color(0.85f, 0.78f, 0.98f), 18));
+        ToySceneKit.Backdrop("Background", Stage());
         ToyPool.Ensure();
 
         var wall = new GameObject("BalloonWall");

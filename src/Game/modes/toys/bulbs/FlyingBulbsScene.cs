@@ -9,7 +9,7 @@ public static class FlyingBulbsScene
     public const int BuildIndex = 20;
     public const string ModeName = "FlyingBulbs";
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Flying Bulbs", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Flying Bulbs", Build, PaintCard, Prepare: Prepare);
 
     public static void Build(Scene scene)
     {
@@ -22,6 +22,27 @@ public static class FlyingBulbsScene
         ToySceneKit.Board(new Bounds(new Vector3(0f, 0f, 0f), new Vector3(6f, 8f, 1f)));
         var canvas = ToySceneKit.Canvas("Flying Bulbs");
         controller.continueBtn = ToySceneKit.ContinueButton(canvas, () => { });
+    }
+
+    /// <summary>The glow's flicker, frame by frame (the first is also its still look).</summary>
+    private static readonly Color[] GlowFlicker =
+    {
+        new(1f, 0.88f, 0.45f), new(1f, 0.92f, 0.55f), new(1f, 0.85f, 0.4f), new(1f, 0.95f, 0.62f),
+    };
+
+    /// <summary>The pooled bulb's sprites (lit, dark and its glow's flicker) asked for as <see cref="BulbTemplate"/> does.</summary>
+    internal static void BulbPictures()
+    {
+        ToyArt.Bulb(true);
+        ToyArt.Bulb(false);
+        foreach (var c in GlowFlicker) ToyArt.Glow(c);
+    }
+
+    /// <summary>The night and the pool's sprites, painted into the data folder ahead of a first visit (any thread).</summary>
+    public static void Prepare()
+    {
+        ToyPool.Prepare();
+        PaintAhead.Run(() => ToyStage.Night());
     }
 
     /// <summary>The pooled bulb: a body that flies and spins, a flickering glow, its two sounds.</summary>
@@ -42,13 +63,9 @@ public static class FlyingBulbsScene
         glow.transform.localPosition = new Vector3(0f, 0.25f, 0.05f);
         glow.transform.localScale = Vector3.one * 3.2f;
         var halo = glow.AddComponent<SpriteRenderer>();
-        halo.sprite = ToyArt.Glow(new Color(1f, 0.88f, 0.45f));
+        halo.sprite = ToyArt.Glow(GlowFlicker[0]);
         var flicker = glow.AddComponent<ZL.SpriteAnimation>();
-        flicker.Frames = new List<Sprite>
-        {
-            ToyArt.Glow(new Color(1f, 0.88f, 0.45f)), ToyArt.Glow(new Color(1f, 0.92f, 0.55f)),
-            ToyArt.Glow(new Color(1f, 0.85f, 0.4f)), ToyArt.Glow(new Color(1f, 0.95f, 0.62f)),
-        };
+        flicker.Frames = GlowFlicker.Select(ToyArt.Glow).ToList();
         flicker.frameRate = 14;
         flicker.Loop = true;
 

@@ -3,8 +3,8 @@ using Squishbox.Engine;
 namespace Squishbox.Game.Toys;
 
 /// <summary>
-/// Painted sprites of the little toys (balloons, fish, bulbs, petals), each painted once and shared while in use,
-/// drawn at 100 pixels a unit.
+/// Painted sprites of the little toys (balloons, fish, bulbs, petals), drawn at 100 pixels a unit: each painted once,
+/// kept in the data folder and shared while in use; inside <see cref="PaintAhead.Run"/> only painted into the folder.
 /// </summary>
 public static class ToyArt
 {
@@ -23,17 +23,30 @@ public static class ToyArt
 
     private static readonly AssetCache<string, Sprite> Painted = new();
 
-    private static Sprite Once(string key, Func<Texture2D> paint, Vector2? pivot = null) => Painted.Get(key, () =>
+    private static Sprite Once(string key, int width, int height, Func<Texture2D> paint, Vector2? pivot = null)
     {
-        var tex = paint();
-        tex.name = key;
-        return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), pivot ?? new Vector2(0.5f, 0.5f), PixelsPerUnit);
-    });
+        Texture2D Named()
+        {
+            var tex = paint();
+            tex.name = key;
+            return tex;
+        }
+        if (PaintAhead.On)
+        {
+            PictureStore.Prepare("toy " + key, width, height, Named);
+            return null;
+        }
+        return Painted.Get(key, () =>
+        {
+            var tex = PictureStore.Get("toy " + key, width, height, Named);
+            return Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), pivot ?? new Vector2(0.5f, 0.5f), PixelsPerUnit);
+        });
+    }
 
     private static Painter Blank(int w, int h, out Texture2D tex) => Painter.NewPicture(w, h, Color.white.WithAlpha(0f), out tex);
 
     /// <summary>A glossy round balloon with its knot, 2.2 × 2.9 units at scale 1; the pivot sits at its middle.</summary>
-    public static Sprite Balloon(Color c) => Once("balloon" + c.ToHtmlRGBA(), () =>
+    public static Sprite Balloon(Color c) => Once("balloon" + c.ToHtmlRGBA(), 220, 290, () =>
     {
         var p = Blank(220, 290, out var tex);
         PaintBalloon(p, 110, 170, 100, 118, c);
@@ -41,7 +54,7 @@ public static class ToyArt
     });
 
     /// <summary>The same balloon with its pivot on the knot, so it grows up and out from a nozzle (1.8 × 2.4 units).</summary>
-    public static Sprite BalloonOnKnot(Color c) => Once("knotballoon" + c.ToHtmlRGBA(), () =>
+    public static Sprite BalloonOnKnot(Color c) => Once("knotballoon" + c.ToHtmlRGBA(), 180, 240, () =>
     {
         var p = Blank(180, 240, out var tex);
         PaintBalloon(p, 90, 132, 82, 100, c);
@@ -72,7 +85,7 @@ public static class ToyArt
     }
 
     /// <summary>The string under a balloon, hanging from the pivot down.</summary>
-    public static Sprite BalloonString() => Once("balloonstring", () =>
+    public static Sprite BalloonString() => Once("balloonstring", 40, 200, () =>
     {
         var p = Blank(40, 200, out var tex);
         var ink = new Color(0.55f, 0.45f, 0.62f, 0.85f);
@@ -90,7 +103,7 @@ public static class ToyArt
     /// A round cartoon fish facing left (it swims to the left unflipped), tail on the right.
     /// <paramref name="tail"/> 0..2 bends the tail for the fin flip-book; <paramref name="pattern"/> picks stripes or spots.
     /// </summary>
-    public static Sprite Fish(int colour, int pattern, int tail = 1) => Once($"fish{colour}/{pattern}/{tail}", () =>
+    public static Sprite Fish(int colour, int pattern, int tail = 1) => Once($"fish{colour}/{pattern}/{tail}", 260, 180, () =>
     {
         var c = FishColours[colour % FishColours.Length];
         var dark = ToyPalette.Darker(c, 0.75f);
@@ -124,7 +137,7 @@ public static class ToyArt
     });
 
     /// <summary>A light bulb: glass with a filament, a threaded base at the bottom.</summary>
-    public static Sprite Bulb(bool lit) => Once("bulb" + lit, () =>
+    public static Sprite Bulb(bool lit) => Once("bulb" + lit, 140, 200, () =>
     {
         var p = Blank(140, 200, out var tex);
         var glass = lit ? new Color(1f, 0.96f, 0.7f) : new Color(0.82f, 0.86f, 0.92f);
@@ -146,7 +159,7 @@ public static class ToyArt
     }, new Vector2(0.5f, 0.55f));
 
     /// <summary>A soft warm halo for a lit bulb.</summary>
-    public static Sprite Glow(Color c) => Once("glow" + c.ToHtmlRGBA(), () =>
+    public static Sprite Glow(Color c) => Once("glow" + c.ToHtmlRGBA(), 128, 128, () =>
     {
         var tex = new Texture2D(128, 128);
         for (int y = 0; y < 128; y++)
@@ -161,7 +174,7 @@ public static class ToyArt
     });
 
     /// <summary>A petal pointing up from its base at the pivot: a rounded drop with a soft vein.</summary>
-    public static Sprite Petal(Color c) => Once("petal" + c.ToHtmlRGBA(), () =>
+    public static Sprite Petal(Color c) => Once("petal" + c.ToHtmlRGBA(), 120, 220, () =>
     {
         var p = Blank(120, 220, out var tex);
         var dark = ToyPalette.Darker(c, 0.85f);
@@ -176,7 +189,7 @@ public static class ToyArt
     }, new Vector2(0.5f, 0.02f));
 
     /// <summary>A plain disc of colour with a lighter top (flower hearts, buttons).</summary>
-    public static Sprite Disc(Color c, int size = 160) => Once($"disc{c.ToHtmlRGBA()}/{size}", () =>
+    public static Sprite Disc(Color c, int size = 160) => Once($"disc{c.ToHtmlRGBA()}/{size}", size, size, () =>
     {
         var p = Blank(size, size, out var tex);
         float r = size * 0.5f - 1f;

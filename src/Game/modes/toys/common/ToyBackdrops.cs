@@ -13,28 +13,13 @@ public static class ToyBackdrops
     /// A picture is painted once and then read from the data folder; shared while in use, so going home and
     /// back in reuses it.
     /// </summary>
-    private static Texture2D Once(string key, Func<Texture2D> paint)
-    {
-        if (_ahead)
-        {
-            PictureStore.Prepare("backdrop " + key, Width, Height, paint);
-            return null;
-        }
-        return Painted.Get(key, () => PictureStore.Get("backdrop " + key, Width, Height, paint));
-    }
-
-    [ThreadStatic] private static bool _ahead;
+    private static Texture2D Once(string key, Func<Texture2D> paint) => PaintAhead.Kept(Painted, key, "backdrop " + key, Width, Height, paint);
 
     /// <summary>
     /// Runs <paramref name="pictures"/> so that every backdrop it asks for is only painted into the data folder,
     /// ahead of a first visit (any thread; what it is handed back is null).
     /// </summary>
-    public static void Ahead(Action pictures)
-    {
-        _ahead = true;
-        try { pictures(); }
-        finally { _ahead = false; }
-    }
+    public static void Ahead(Action pictures) => PaintAhead.Run(pictures);
 
     private static Painter New(Color bottom, Color top, out Texture2D tex)
     {

@@ -24,6 +24,9 @@ public static class ToyPool
         new PoolInfo(PoolList.LightBulb, Source(holder, Bulbs.FlyingBulbsScene.BulbTemplate()), 8),
     };
 
+    /// <summary>The pooled toys' kept pictures painted into the data folder ahead of the first scene that makes the pool (any thread).</summary>
+    public static void Prepare() => PaintAhead.Run(Bulbs.FlyingBulbsScene.BulbPictures);
+
     /// <summary>The pool asset and its manager exist for this run (made again after the world was reset).</summary>
     public static void Ensure()
     {

@@ -2,7 +2,10 @@ using Squishbox.Engine;
 
 namespace Squishbox.Game.Toys;
 
-/// <summary>Painted backdrops of the little toys, each painted once and shared while in use (660 × 480, for portrait and landscape windows).</summary>
+/// <summary>
+/// Painted backdrops of the little toys (660 × 480, for portrait and landscape windows), each painted once, kept in
+/// the data folder and shared while in use; inside <see cref="PaintAhead.Run"/> only painted into the folder.
+/// </summary>
 public static class ToyStage
 {
     // Wide enough for a landscape window; a portrait one sees the middle.
@@ -13,7 +16,7 @@ public static class ToyStage
 
     private static readonly AssetCache<string, Texture2D> Painted = new();
 
-    private static Texture2D Once(string key, Func<Texture2D> paint) => Painted.Get(key, paint);
+    private static Texture2D Once(string key, Func<Texture2D> paint) => PaintAhead.Kept(Painted, key, "stage " + key, Width, Height, paint);
 
     /// <summary>A playroom: a soft wall with floating dots, a warm floor with a rug stripe.</summary>
     public static Texture2D Room(Color wallTop, Color wallBottom, Color floor, int seed) =>

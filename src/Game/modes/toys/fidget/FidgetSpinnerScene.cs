@@ -29,6 +29,7 @@ public static class FidgetSpinnerScene
     {
         SpinnerPictures.Prepare();
         ToyBackdrops.Ahead(() => BackdropPictures());
+        PictureStore.Prepare("spinner smear", SmearSize, SmearSize, PaintSmear);
     }
 
     public static void Build(Scene scene)

@@ -9,7 +9,20 @@ public static class FishTankScene
     public const int BuildIndex = 19;
     public const string ModeName = "FishTank";
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Fish Tank", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Fish Tank", Build, PaintCard, Prepare: Prepare);
+
+    /// <summary>The aquarium, every fish with its tail frames and the pool's sprites, painted into the data folder ahead of a first visit (any thread).</summary>
+    public static void Prepare()
+    {
+        ToyPool.Prepare();
+        PaintAhead.Run(() =>
+        {
+            ToyStage.Aquarium();
+            for (int c = 0; c < ToyArt.FishColours.Length; c++)
+                for (int pattern = 0; pattern < 2; pattern++)
+                    for (int tail = 0; tail < 3; tail++) ToyArt.Fish(c, pattern, tail);
+        });
+    }
 
     public static void Build(Scene scene)
     {

@@ -14,7 +14,18 @@ public static class FlowerScene
 
     private static readonly Color[] PetalColours = { new(1f, 0.62f, 0.76f), new(1f, 0.75f, 0.85f) };
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Flower", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Flower", Build, PaintCard, Prepare: Prepare);
+
+    private static readonly Color LeafColour = new(0.5f, 0.84f, 0.5f), HeartColour = new(1f, 0.82f, 0.35f);
+
+    /// <summary>The first visit's kept pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare() => PaintAhead.Run(() =>
+    {
+        ToyStage.Garden();
+        ToyArt.Petal(LeafColour);
+        foreach (var c in PetalColours) ToyArt.Petal(c);
+        ToyArt.Disc(HeartColour);
+    });
 
     public static void Build(Scene scene)
     {
@@ -42,7 +53,7 @@ public static class FlowerScene
         foreach (var (y, side) in new[] { (-1.9f, -1f), (-1.1f, 1f) })
         {
             var leaf = new GameObject("Leaf").AddComponent<SpriteRenderer>();
-            leaf.sprite = ToyArt.Petal(new Color(0.5f, 0.84f, 0.5f));
+            leaf.sprite = ToyArt.Petal(LeafColour);
             leaf.transform.position = new Vector3(0.1f * side, y, 0.35f);
             leaf.transform.rotation = Quaternion.Euler(0f, 0f, -62f * side);
             leaf.transform.localScale = Vector3.one * 0.75f;
@@ -77,7 +88,7 @@ public static class FlowerScene
             petal.AddComponent<Petal>();
         }
         var heart = new GameObject("FlowerHeart").AddComponent<SpriteRenderer>();
-        heart.sprite = ToyArt.Disc(new Color(1f, 0.82f, 0.35f));
+        heart.sprite = ToyArt.Disc(HeartColour);
         heart.transform.position = Heart + new Vector3(0f, 0f, -0.05f);
         heart.transform.localScale = Vector3.one * 0.85f;
         heart.sortingOrder = 1;

@@ -12,7 +12,16 @@ public static class HypnosisScene
     public const float Length = 6.2f;
     public const int Trails = 5;
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Hypnosis", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Hypnosis", Build, PaintCard, Prepare: Prepare);
+
+    private static Sprite Cap() => ToyArt.Disc(new Color(1f, 0.85f, 0.45f), 96);
+
+    /// <summary>The first visit's kept pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare() => PaintAhead.Run(() =>
+    {
+        ToyStage.Night();
+        Cap();
+    });
 
     public static void Build(Scene scene)
     {
@@ -64,7 +73,7 @@ public static class HypnosisScene
         gate.isTrigger = true;
 
         var cap = new GameObject("Pin").AddComponent<SpriteRenderer>();
-        cap.sprite = ToyArt.Disc(new Color(1f, 0.85f, 0.45f), 96);
+        cap.sprite = Cap();
         cap.transform.position = Pivot + new Vector3(0f, 0f, -0.1f);
         cap.transform.localScale = Vector3.one * 0.6f;
         cap.sortingOrder = 20;

@@ -12,13 +12,18 @@ public static class PotteryScene
     public const float Height = 3.2f, BaseRadius = 1.15f, Swell = 0.9f;
     public static readonly Vector3 WheelAt = new(0f, -4.3f, 0f);
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pottery", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Pottery", Build, PaintCard, Prepare: Prepare);
+
+    private static Texture2D Stage() => ToyStage.Room(new Color(0.98f, 0.9f, 0.82f), new Color(0.88f, 0.92f, 1f), new Color(0.78f, 0.68f, 0.6f), 27);
+
+    /// <summary>The first visit's kept pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare() => PaintAhead.Run(() => Stage());
 
     public static void Build(Scene scene)
     {
         var cam = ToySceneKit.MainCamera(new Color(0.98f, 0.9f, 0.84f), 14f, 1.5f);
         cam.transform.rotation = Quaternion.Euler(16f, 0f, 0f);
-        ToySceneKit.Backdrop("Background", ToyStage.Room(new Color(0.98f, 0.9f, 0.82f), new Color(0.88f, 0.92f, 1f), new Color(0.78f, 0.68f, 0.6f), 27));
+        ToySceneKit.Backdrop("Background", Stage());
         ToySceneKit.Board(new Bounds(WheelAt + new Vector3(0.4f, 1.7f, 0f), new Vector3(5.4f, 5.2f, 3f)));
 
         var table = ToySceneKit.MeshObject("Table", null, MeshGenerator.RoundedBox(6.5f, 0.5f, 4f, 0.2f), ToyPalette.Silicone(new Color(0.8f, 0.62f, 0.5f), "Table"));

@@ -11,12 +11,23 @@ public static class PumpScene
     public static readonly Vector3 PumpPosition = new(-1.35f, -3.3f, 0f);
     public static readonly Vector3 NozzlePosition = new(1.15f, -2.55f, 0f);
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Balloon Pump", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Balloon Pump", Build, PaintCard, Prepare: Prepare);
+
+    private static Texture2D Stage() => ToyStage.Room(new Color(0.72f, 0.86f, 1f), new Color(0.98f, 0.84f, 0.93f), new Color(0.99f, 0.9f, 0.78f), 11);
+
+    private static Sprite[] Balloons() => ToyArt.BalloonColours.Select(ToyArt.BalloonOnKnot).ToArray();
+
+    /// <summary>The first visit's kept pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare() => PaintAhead.Run(() =>
+    {
+        Stage();
+        Balloons();
+    });
 
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.75f, 0.88f, 1f));
-        ToySceneKit.Backdrop("Background", ToyStage.Room(new Color(0.72f, 0.86f, 1f), new Color(0.98f, 0.84f, 0.93f), new Color(0.99f, 0.9f, 0.78f), 11));
+        ToySceneKit.Backdrop("Background", Stage());
 
         var root = new GameObject("Pump");
         root.transform.position = PumpPosition;
@@ -82,7 +93,7 @@ public static class PumpScene
 
         pump.headPump = head.transform;
         pump.balloon = balloon;
-        pump.balloonSprites = ToyArt.BalloonColours.Select(ToyArt.BalloonOnKnot).ToArray();
+        pump.balloonSprites = Balloons();
         pump.pumpAudio = root.AddComponent<AudioSource>();
         pump.pumpAudio.playOnAwake = false;
         pump.pumpAudio.clip = ToyNoises.PumpAir();

@@ -13,12 +13,17 @@ public static class SpinnersScene
     public static readonly Vector3 CubeAt = new(-1.6f, -3.5f, 0f);
     public static readonly Vector3 TwinAt = new(1.6f, -3.5f, 0.4f);
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Spinners", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Spinners", Build, PaintCard, Prepare: Prepare);
+
+    private static Texture2D Stage() => ToyStage.Room(new Color(0.82f, 0.9f, 1f), new Color(0.95f, 0.88f, 1f), new Color(0.75f, 0.8f, 0.95f), 26);
+
+    /// <summary>The first visit's kept pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare() => PaintAhead.Run(() => Stage());
 
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.86f, 0.92f, 1f));
-        ToySceneKit.Backdrop("Background", ToyStage.Room(new Color(0.82f, 0.9f, 1f), new Color(0.95f, 0.88f, 1f), new Color(0.75f, 0.8f, 0.95f), 26));
+        ToySceneKit.Backdrop("Background", Stage());
 
         var gear = ToySceneKit.MeshObject("Gear", null, MeshGenerator.Extrude(GearOutline(1.35f, 1.08f, 12), 0.5f, 0.08f, 2), ToyPalette.Silicone(new Color(1f, 0.72f, 0.38f), "Gear"));
         gear.transform.position = GearAt;

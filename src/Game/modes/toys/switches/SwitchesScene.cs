@@ -11,12 +11,26 @@ public static class SwitchesScene
     public static readonly Vector3 LightSwitchAt = new(0f, -0.2f, 0f);
     public static readonly Vector3 TwoWayAt = new(0f, -3.1f, 0f);
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Switches", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Switches", Build, PaintCard, Prepare: Prepare);
+
+    private static Texture2D Stage() => ToyStage.Room(new Color(0.99f, 0.9f, 0.8f), new Color(0.86f, 0.94f, 0.9f), new Color(0.8f, 0.7f, 0.62f), 25);
+
+    private static Sprite Bulb() => ToyArt.Disc(new Color(1f, 0.97f, 0.85f), 96);
+
+    private static Sprite Glow() => ToyArt.Glow(new Color(1f, 0.9f, 0.55f));
+
+    /// <summary>The first visit's kept pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare() => PaintAhead.Run(() =>
+    {
+        Stage();
+        Bulb();
+        Glow();
+    });
 
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.95f, 0.9f, 0.85f));
-        ToySceneKit.Backdrop("Background", ToyStage.Room(new Color(0.99f, 0.9f, 0.8f), new Color(0.86f, 0.94f, 0.9f), new Color(0.8f, 0.7f, 0.62f), 25));
+        ToySceneKit.Backdrop("Background", Stage());
 
         var plastic = ToyPalette.Silicone(new Color(1f, 0.98f, 0.95f), "Plate");
         var mint = ToyPalette.Silicone(new Color(0.55f, 0.86f, 0.74f), "Rocker");
@@ -33,13 +47,13 @@ public static class SwitchesScene
         var shadeMesh = ToySceneKit.MeshObject("Lampshade", null, MeshGenerator.Hemisphere(0.9f, 32, 10), ToyPalette.Silicone(new Color(1f, 0.8f, 0.45f), "Lampshade"));
         shadeMesh.transform.position = new Vector3(0f, 3.6f, 1f);
         var bulb = new GameObject("LampBulb").AddComponent<SpriteRenderer>();
-        bulb.sprite = ToyArt.Disc(new Color(1f, 0.97f, 0.85f), 96);
+        bulb.sprite = Bulb();
         bulb.transform.position = new Vector3(0f, 3.5f, 0.9f);
         bulb.transform.localScale = Vector3.one * 0.5f;
         var light = new GameObject("Light");
         light.transform.position = new Vector3(0f, 3.4f, 0.8f);
         var glow = light.AddComponent<SpriteRenderer>();
-        glow.sprite = ToyArt.Glow(new Color(1f, 0.9f, 0.55f));
+        glow.sprite = Glow();
         light.transform.localScale = Vector3.one * 6f;
         var beam = new GameObject("Beam").AddComponent<SpriteRenderer>();
         beam.transform.SetParent(light.transform, false);

@@ -11,7 +11,7 @@ public static class XylophoneScene
     public const int Bars = 8;
     public const float Gap = 0.76f, BarWidth = 0.64f, Longest = 5.2f, Shortest = 3.2f;
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Xylophone", Build, PaintCard);
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Xylophone", Build, PaintCard, Prepare: Prepare);
 
     /// <summary>The bar colours, red (lowest) to violet (highest).</summary>
     public static readonly Color[] Colours =
@@ -20,10 +20,19 @@ public static class XylophoneScene
         new(0.38f, 0.82f, 0.78f), new(0.42f, 0.66f, 1f), new(0.6f, 0.5f, 1f), new(0.92f, 0.5f, 0.95f),
     };
 
+    private static Texture2D Stage() => ToyStage.Room(new Color(1f, 0.93f, 0.82f), new Color(0.86f, 0.93f, 1f), new Color(0.98f, 0.82f, 0.72f), 23);
+
+    /// <summary>The first visit's kept pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare()
+    {
+        ToyPool.Prepare();
+        PaintAhead.Run(() => Stage());
+    }
+
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(1f, 0.93f, 0.85f));
-        ToySceneKit.Backdrop("Background", ToyStage.Room(new Color(1f, 0.93f, 0.82f), new Color(0.86f, 0.93f, 1f), new Color(0.98f, 0.82f, 0.72f), 23));
+        ToySceneKit.Backdrop("Background", Stage());
         ToyPool.Ensure();
 
         var frame = new GameObject("Xylophone");
