@@ -2,7 +2,7 @@ using Squishbox.Engine;
 
 namespace Squishbox.Game.Toys.LieDetector;
 
-/// <summary>The lie detector's pictures, painted once per run: lamps, the fingerprint pad, the trace, the scan line.</summary>
+/// <summary>The lie detector's pictures, painted once, kept in the data folder and shared while in use: lamps, the fingerprint pad, the trace, the scan line.</summary>
 public static class LieDetectorPictures
 {
     public static readonly Color Screen = new(0.16f, 0.15f, 0.3f);
@@ -10,23 +10,22 @@ public static class LieDetectorPictures
     public static readonly Color Red = new(1f, 0.36f, 0.45f);
     public static readonly Color Green = new(0.4f, 0.95f, 0.55f);
 
-    private static readonly Dictionary<string, Texture2D> Cache = new();
+    private static readonly AssetCache<string, Texture2D> Cache = new();
 
-    // The device is also the menu card, which may be painted on a background thread.
-    private static Texture2D Once(string key, Func<Texture2D> paint)
+    // The device is also the menu card, which may be painted on a background thread. Pictures are kept in the
+    // data folder and shared while in use; inside PaintAhead.Run they are only painted into the folder.
+    private static Texture2D Once(string key, int width, int height, Func<Texture2D> paint)
     {
-        lock (Cache)
-            if (Cache.TryGetValue(key, out var t) && t != null) return t;
-        var made = paint();
-        lock (Cache)
+        if (PaintAhead.On)
         {
-            if (Cache.TryGetValue(key, out var t) && t != null) return t;
-            return Cache[key] = made;
+            PictureStore.Prepare("liedetector " + key, width, height, paint);
+            return null;
         }
+        return Cache.Get(key, () => PictureStore.Get("liedetector " + key, width, height, paint));
     }
 
     /// <summary>A round lamp: lit, a bright glassy bulb with a halo; unlit, smoky glass.</summary>
-    public static Texture2D Lamp(Color colour, bool lit) => Once($"lamp{colour}{lit}", () =>
+    public static Texture2D Lamp(Color colour, bool lit) => Once($"lamp{colour}{lit}", 200, 200, () =>
     {
         const int s = 200;
         var p = Painter.NewPicture(s, s, Color.clear, out _);
@@ -49,7 +48,7 @@ public static class LieDetectorPictures
     });
 
     /// <summary>The scanner pad: a rounded glass plate with a glowing fingerprint.</summary>
-    public static Texture2D Pad() => Once("pad", () =>
+    public static Texture2D Pad() => Once("pad", 400, 400, () =>
     {
         const int s = 400;
         var p = Painter.NewPicture(s, s, Color.clear, out _);
@@ -73,7 +72,7 @@ public static class LieDetectorPictures
     });
 
     /// <summary>A heartbeat trace across the monitor: flat, a little bump, the sharp spike, a rounded wave.</summary>
-    public static Texture2D Trace() => Once("trace", () =>
+    public static Texture2D Trace() => Once("trace", 800, 300, () =>
     {
         const int w = 800, h = 300;
         var p = Painter.NewPicture(w, h, Color.clear, out _);
@@ -102,7 +101,7 @@ public static class LieDetectorPictures
     });
 
     /// <summary>The scan line: a bright bar fading out at both ends and above and below.</summary>
-    public static Texture2D Line() => Once("scanline", () =>
+    public static Texture2D Line() => Once("scanline", 512, 48, () =>
     {
         const int w = 512, h = 48;
         var p = Painter.NewPicture(w, h, Color.clear, out _);
@@ -118,7 +117,7 @@ public static class LieDetectorPictures
     });
 
     /// <summary>The menu card and the home screen's device: a monitor with its trace, two lamps and the pad.</summary>
-    public static Texture2D Device(int width = ToyCards.Width, int height = ToyCards.Height) => Once($"device{width}x{height}", () =>
+    public static Texture2D Device(int width = ToyCards.Width, int height = ToyCards.Height) => Once($"device{width}x{height}", width, height, () =>
     {
         var p = Painter.NewPicture(width, height, Color.clear, out _);
         float k = width / 340f;

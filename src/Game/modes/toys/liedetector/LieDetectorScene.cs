@@ -14,12 +14,27 @@ public static class LieDetectorScene
     private static readonly Vector2 MonitorGroup = new(1000, 1080), PadGroup = new(1000, 680), HomeGroup = new(1000, 1460);
     private const float TopBar = 250f, BottomBar = ToyLayout.Bottom + 20f;
 
-    public static ModeEntry Entry => new(BuildIndex, ModeName, "Lie Detector", Build, () => LieDetectorPictures.Device());
+    public static ModeEntry Entry => new(BuildIndex, ModeName, "Lie Detector", Build, () => LieDetectorPictures.Device(), Prepare: Prepare);
+
+    private static Texture2D Backdrop() => ToyBackdrops.Candy(new Color(1f, 0.76f, 0.7f), new Color(0.8f, 0.78f, 1f), 41);
+
+    /// <summary>The first visit's pictures painted into the data folder while the home menu shows (any thread).</summary>
+    public static void Prepare() => PaintAhead.Run(() =>
+    {
+        Backdrop();
+        LieDetectorPictures.Device(680, 600);
+        LieDetectorPictures.Lamp(Color.white, false);
+        LieDetectorPictures.Lamp(LieDetectorPictures.Red, true);
+        LieDetectorPictures.Lamp(LieDetectorPictures.Green, true);
+        LieDetectorPictures.Trace();
+        LieDetectorPictures.Line();
+        LieDetectorPictures.Pad();
+    });
 
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(1f, 0.88f, 0.84f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(1f, 0.76f, 0.7f), new Color(0.8f, 0.78f, 1f), 41));
+        ToySceneKit.Backdrop("Background", Backdrop());
 
         var go = new GameObject("LieDetectorController");
         var controller = go.AddComponent<LieDetectorController>();
