@@ -155,11 +155,27 @@ public class EdgeBoxTests
     }
 
     [Fact]
-    public void Past_the_most_boxes_they_become_one()
+    public void Past_the_most_boxes_the_two_nearest_are_joined_and_the_rest_kept()
     {
         var b = new EdgeBoxes();
-        for (int i = 0; i <= EdgeBoxes.MaxBoxes; i++) b.Add(i * 20, i * 20, i * 20 + 5, i * 20 + 5, 1000, 1000, margin: 0);
-        Assert.Equal(new[] { (0, 0, EdgeBoxes.MaxBoxes * 20 + 5, EdgeBoxes.MaxBoxes * 20 + 5) }, All(b));
+        var far = new List<(int, int, int, int)>();
+        for (int i = 0; i < EdgeBoxes.MaxBoxes; i++)
+        {
+            b.Add(i * 60, i * 60, i * 60 + 5, i * 60 + 5, 1000, 1000, margin: 0);
+            far.Add((i * 60, i * 60, i * 60 + 5, i * 60 + 5));
+        }
+        // One more, just beside the fourth: only that pair is joined.
+        b.Add(188, 180, 193, 185, 1000, 1000, margin: 0);
+        far.Remove((180, 180, 185, 185));
+        Assert.Equal(far.Append((180, 180, 193, 185)).OrderBy(x => x).ToList(), All(b));
+        // A joined box that reaches a neighbour swallows it too: boxes still never overlap.
+        b.Clear();
+        b.Add(0, 0, 10, 10, 2000, 100, margin: 0);
+        b.Add(20, 0, 30, 10, 2000, 100, margin: 0);
+        b.Add(11, 5, 19, 15, 2000, 100, margin: 0); // between them, touching neither
+        for (int i = 1; i <= EdgeBoxes.MaxBoxes - 2; i++) b.Add(i * 100, 0, i * 100 + 10, 10, 2000, 100, margin: 0);
+        Assert.Equal(EdgeBoxes.MaxBoxes - 1, b.Count);
+        Assert.Contains((0, 0, 30, 15), All(b));
         b.Clear();
         Assert.Equal(0, b.Count);
     }
