@@ -22,13 +22,18 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
+        uniform vec4 surface;
+        out vec3 fragToEye;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Towards the eye (or against the view for an orthographic camera): linear in the position, so
+            // worked out per corner and interpolated it is exact.
+            fragToEye = mix(viewPos - vec3(matModel * vec4(vertexPosition, 1.0)), -viewDir, surface.w);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
@@ -37,7 +42,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string Fragment = """
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
@@ -48,8 +53,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 diffuseLight; // lightColor * 0.68
         uniform vec3 sky;          // ambient * 1.12 * 0.82
         uniform vec3 ground;       // ambient * (0.78, 0.76, 0.84) * 0.82
-        uniform vec3 viewPos;
-        uniform vec3 viewDir;
         uniform vec3 emission;
         uniform vec4 surface;      // shininess, highlight strength, rim * 0.45, orthographic
         uniform vec4 uvTransform;  // scale xy, offset zw
@@ -65,13 +68,19 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             // Engine front faces are clockwise on screen; a mirroring model matrix turns that round.
             if (gl_FrontFacing != (mirrored > 0.5)) n = -n;
-            vec3 v = normalize(mix(viewPos - fragPosition, -viewDir, surface.w));
+            vec3 v = normalize(fragToEye);
             float ndl = dot(n, toLight);
             float wrap = clamp((ndl + 0.4) * (1.0 / 1.4), 0.0, 1.0);
             wrap = wrap * wrap * (3.0 - 2.0 * wrap);
             vec3 amb = mix(ground, sky, n.y * 0.5 + 0.5);
             vec3 h = normalize(toLight + v);
-            float spec = pow(max(dot(n, h), 0.0), surface.x) * surface.y * step(0.0, ndl);
+            // x^s as exp(s ln x), with ln x to second order about 1 and exp(y) as (1 + y/32)^32: five
+            // multiplies instead of a log and an exp (within a few per cent of the highlight, far under a
+            // colour step; the peak is exact).
+            float d = 1.0 - max(dot(n, h), 0.0);
+            float e = max(1.0 - surface.x * (d + 0.5 * d * d) * (1.0 / 32.0), 0.0);
+            e *= e; e *= e; e *= e; e *= e; e *= e;
+            float spec = e * surface.y * step(0.0, ndl);
             float t = 1.0 - max(dot(n, v), 0.0);
             float rimTerm = t * t * sqrt(t) * surface.z;
             vec3 col = base.rgb * (amb + diffuseLight * wrap)
@@ -80,7 +89,10 @@ internal sealed class LitShader : IDisposable
                      + emission;
             // Soft shoulder on the brightest channel instead of a hard clip: bright pastels keep their hue.
             float peak = max(col.r, max(col.g, col.b));
-            if (peak > 0.8) col *= (0.8 + 0.2 * (1.0 - exp((0.8 - peak) * 5.0))) / peak;
+            // exp(-x) as (1 - x/32)^32 again (within 0.002 of it, a tenth of a colour step here).
+            float f = max(1.0 - (peak - 0.8) * (5.0 / 32.0), 0.0);
+            f *= f; f *= f; f *= f; f *= f; f *= f;
+            if (peak > 0.8) col *= (0.8 + 0.2 * (1.0 - f)) / peak;
             finalColor = vec4(col, base.a);
         }
         """;

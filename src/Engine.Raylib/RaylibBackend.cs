@@ -41,6 +41,7 @@ public sealed class RaylibBackend : IHostBackend
     private RaylibAudioOutput _audio;
     private PostAntialiasing _post;
     private readonly EdgeBoxes _edges = new();
+    private readonly List<Camera> _cameras = new();
 
     public RaylibBackend(RaylibBackendOptions options = null) { _options = options ?? new RaylibBackendOptions(); }
 
@@ -193,11 +194,14 @@ public sealed class RaylibBackend : IHostBackend
 
     private void DrawFrame()
     {
-        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
         // Under a full-screen opaque picture the cameras drawing to the window would not show.
         bool covered = _ui.Prepare();
         _scene.RenderTargets();
+        // A software renderer pays for every cleared pixel: skip this clear when a camera's own clear of the
+        // whole window, or a picture over all of it, would hide it anyway.
+        if (!covered && !SceneRenderer.WindowClearedByCamera(Camera.GetAllCameras(_cameras)))
+            RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         StageDone?.Invoke("targets");
         _edges.Clear();
         if (!covered) _scene.RenderScreen(w, h, _post != null ? _edges : null);

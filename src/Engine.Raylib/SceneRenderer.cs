@@ -77,6 +77,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private (EdgeBoxes boxes, Camera cam, int w, int h) _edges;
 
+    /// <summary>Whether the first camera drawn into the window (cameras by depth) clears all of it, colour and depth.</summary>
+    internal static bool WindowClearedByCamera(List<Camera> byDepth)
+    {
+        foreach (var cam in byDepth)
+        {
+            if (cam.targetTexture is not null && !cam.targetTexture.IsDestroyed) continue;
+            var r = cam.rect;
+            return cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
+                   && r.x <= 0f && r.y <= 0f && r.x + r.width >= 1f && r.y + r.height >= 1f;
+        }
+        return false;
+    }
+
     /// <summary>Notes where a drawn mesh can show hard edges. A flat picture that covers the whole view (a backdrop) has none.</summary>
     private void NoteEdges(Renderer r, Mesh mesh = null)
     {
