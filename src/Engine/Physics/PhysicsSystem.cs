@@ -18,6 +18,8 @@ internal sealed class PhysicsSystem : IEngineSystem
         Simulate(Time.fixedDeltaTime);
     }
 
+    private static Scene _lookedAtIn;
+
     internal static void Simulate(float dt)
     {
         if (dt <= 0f) return;
@@ -29,6 +31,15 @@ internal sealed class PhysicsSystem : IEngineSystem
         foreach (var cf in PhysicsWorld.ConstantForces) cf.Apply();
         for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
 
+        // The classes the scene's behaviours are made of are looked at for contact callbacks on a worker
+        // from its first step on, rather than on this thread in the middle of play at the first contact
+        // (a few milliseconds of reflection over every class made in the run).
+        var scene = SceneManager.GetActiveScene();
+        if (!ReferenceEquals(scene, _lookedAtIn))
+        {
+            _lookedAtIn = scene;
+            ThreadPool.UnsafeQueueUserWorkItem(_ => _ = PhysicsTraits.AnyCollisionStay, null);
+        }
         PhysicsWorld.UpdatePairRules();
         PhysicsWorld.Stepping = true;
         try { world.Step(dt, bodies.Count >= ThreadedFrom); }
