@@ -56,9 +56,10 @@ public static class ToyMeshes
     /// bubble: the dimple in front, the dome behind.
     /// A board holds dozens of these and a software renderer pays for every small triangle, so rings close on one
     /// shared middle point, the seam is not doubled (the bubble has no picture), and the rings are no denser
-    /// than the light and the outline need at a bubble's size on screen.
+    /// than the light and the outline need at a bubble's size on screen: the outline keeps every side, each ring
+    /// further in halves them (the normals between are interpolated per pixel, so the light reads the same).
     /// </summary>
-    public static Mesh Bubble(float radius, float height, float halfDepth, BubblePart part = BubblePart.Both, int segments = 24, int rings = 6, int dishSegments = 36, int dishRings = 5)
+    public static Mesh Bubble(float radius, float height, float halfDepth, BubblePart part = BubblePart.Both, int segments = 24, int rings = 3, int dishSegments = 24, int dishRings = 3)
     {
         var b = new Builder();
         if ((part & BubblePart.Dome) != 0) Dome(b, radius, height, halfDepth, segments, rings);
@@ -69,14 +70,14 @@ public static class ToyMeshes
     private static void Dome(Builder b, float radius, float height, float halfDepth, int segments, int rings)
     {
         float front = -halfDepth - 0.002f;
-        // Dome: rings from the rim (k = 0) to the top, which is one point. The outline and the quickly turning
-        // light near the rim want every side; nearer the top half as many shade the same.
+        // Dome: rings from the rim (k = 0) to the top, which is one point. The outline wants every side;
+        // further in, where the ring is smaller, half as many shade the same.
         var ringsOf = new int[rings + 1][];
         for (int k = 0; k <= rings; k++)
         {
             float phi = MathF.PI / 2f * k / rings;
             float rho = radius * MathF.Cos(phi), z = front - height * MathF.Sin(phi);
-            int sides = k == rings ? 1 : rho < radius * 0.6f ? segments / 2 : segments;
+            int sides = k == rings ? 1 : Math.Max(6, segments >> k);
             ringsOf[k] = new int[sides];
             for (int i = 0; i < sides; i++)
             {
@@ -109,7 +110,6 @@ public static class ToyMeshes
     {
         float back = halfDepth + 0.004f;
         // Dimple on the back: facing +Z, normals leaning in like a bowl, darker towards the middle.
-        // Its highlight follows normals that fan round the middle, so it keeps more sides than the dome.
         var dish = new int[dishRings + 1, dishSegments];
         for (int k = 0; k <= dishRings; k++)
         {
