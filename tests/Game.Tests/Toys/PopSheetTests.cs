@@ -43,6 +43,33 @@ public class PopSheetTests : ToyTest
         Assert.All(Sheet.listPopNilon, c => Assert.Equal(0f, c.Weight));
     }
 
+    private static Mesh Worn(int i) => Cell(i).GetComponent<SkinnedMeshRenderer>().sharedMesh;
+
+    [Fact]
+    public void A_cell_at_rest_wears_the_light_dome_bursts_in_the_crinkled_one_and_is_light_again_after_the_refill()
+    {
+        OpenWindow();
+        var whole = Worn(0);
+        Assert.Equal(0, whole.blendShapeCount);
+        Assert.All(Enumerable.Range(0, 48), i => Assert.Same(whole, Worn(i)));
+
+        Cell(0).Click();
+        Assert.Equal(1, Worn(0).blendShapeCount);
+        Assert.True(Worn(0).triangles.Length > whole.triangles.Length * 2, "the burst cell keeps its crinkles");
+        Assert.Same(whole, Worn(1));
+        StepSeconds(1.1f);
+        Assert.InRange(Cell(0).Weight, 99f, 100f);
+
+        for (int i = 1; i < 48; i++) Cell(i).Click();
+        StepSeconds(1.3f);
+        Assert.Equal(48, Sheet.countPopNote);
+        Assert.All(Enumerable.Range(0, 48), i => Assert.Same(whole, Worn(i)));
+        // The same dome at rest: the light one's outline and height are the crinkled one's at weight 0.
+        var burst = Cell(0).burstMesh;
+        Assert.Equal(burst.bounds.size.x, whole.bounds.size.x, 3);
+        Assert.Equal(burst.bounds.size.z, whole.bounds.size.z, 3);
+    }
+
     [Fact]
     public void Outside_the_window_unlocked_models_only_click_a_locked_one_asks_for_a_video_and_its_unlock_replaces_the_sheet()
     {

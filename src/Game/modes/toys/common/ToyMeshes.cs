@@ -163,9 +163,10 @@ public static class ToyMeshes
 
     /// <summary>
     /// A bubble-wrap cell: a clear dome on the sheet with blend shape 0 ("Pressed") flattening it into a
-    /// crinkled, burst skin.
+    /// crinkled, burst skin. Without <paramref name="pressable"/> it is only the dome, which needs far fewer
+    /// sides and rings than the crinkles do (<see cref="WholeWrapCell"/>).
     /// </summary>
-    public static Mesh WrapCell(float radius, float height, int segments = 28, int rings = 7)
+    public static Mesh WrapCell(float radius, float height, int segments = 28, int rings = 7, bool pressable = true)
     {
         var b = new Builder();
         var grid = new int[rings + 1, segments + 1];
@@ -194,10 +195,16 @@ public static class ToyMeshes
                 b.Tri(grid[k, i], grid[k + 1, i], grid[k + 1, i + 1]);
                 b.Tri(grid[k, i], grid[k + 1, i + 1], grid[k, i + 1]);
             }
-        var mesh = b.ToMesh("WrapCell");
-        mesh.AddBlendShapeFrame("Pressed", 100f, pressed.ToArray(), new Vector3[pressed.Count]);
+        var mesh = b.ToMesh(pressable ? "WrapCell" : "WholeWrapCell");
+        if (pressable) mesh.AddBlendShapeFrame("Pressed", 100f, pressed.ToArray(), new Vector3[pressed.Count]);
         return mesh;
     }
+
+    /// <summary>
+    /// The unburst cell as it looks at rest, with a third of <see cref="WrapCell"/>'s triangles: a sheet shows
+    /// dozens of them see-through, and a software renderer pays for each small triangle.
+    /// </summary>
+    public static Mesh WholeWrapCell(float radius, float height) => WrapCell(radius, height, 24, 4, pressable: false);
 
     /// <summary>A board: the outline extruded with a soft bevel, coloured in rainbow bands or plain.</summary>
     public static Mesh Board(IReadOnlyList<Vector2> outline, float depth, float bevel, bool rainbow)

@@ -13,6 +13,8 @@ public class PopNilon : PressablePiece
 
     public bool canclick = true;
     private SkinnedMeshRenderer skinnedMeshRenderer;
+    /// <summary>The cell at rest (no blend shape, few triangles) and the one that bursts; null: one mesh does both.</summary>
+    public Mesh wholeMesh, burstMesh;
 
     internal float Weight => skinnedMeshRenderer.GetBlendShapeWeight(0);
 
@@ -20,12 +22,19 @@ public class PopNilon : PressablePiece
 
     protected override void OnPress() => Click();
 
-    public void SetKeyValue(float value) => skinnedMeshRenderer.SetBlendShapeWeight(0, value);
+    public void SetKeyValue(float value)
+    {
+        // At rest the light mesh shows; any squash needs the one that carries the burst shape.
+        var mesh = value <= 0f ? wholeMesh : burstMesh;
+        if (mesh != null && skinnedMeshRenderer.sharedMesh != mesh) skinnedMeshRenderer.sharedMesh = mesh;
+        skinnedMeshRenderer.SetBlendShapeWeight(0, value);
+    }
 
     public void Click()
     {
         if (!canclick) return;
         canclick = false;
+        if (burstMesh != null && skinnedMeshRenderer.sharedMesh != burstMesh) skinnedMeshRenderer.sharedMesh = burstMesh;
         PopNilonController.instance.PlayAudio();
         StartCoroutine(ChangeValue(100f));
         Vibration.Vibrate(VibrateMilliseconds);
@@ -38,7 +47,7 @@ public class PopNilon : PressablePiece
         {
             yield return new WaitForSeconds(Time.deltaTime);
             t += Time.deltaTime;
-            skinnedMeshRenderer.SetBlendShapeWeight(0, MathF.Sin(t + 0.5f) * value);
+            SetKeyValue(MathF.Sin(t + 0.5f) * value);
             if (t >= PopSeconds)
             {
                 PopNilonController.instance.CheckPetal();

@@ -61,6 +61,7 @@ public static class PopSheetScene
             { name = d.Name + "Film", smoothness = 0.8f, rim = 0.5f, renderMode = RenderMode.Transparent };
 
         var cellMesh = ToyMeshes.WrapCell(d.Radius, d.Radius * 0.62f);
+        var wholeMesh = ToyMeshes.WholeWrapCell(d.Radius, d.Radius * 0.62f);
         // Whole cells are bright, glossy domes that stand out from the film; burst ones turn into a
         // darker, matt crumple so a popped cell reads at a glance.
         var cellMaterial = new Material(new Color(MathF.Min(1f, d.Tint.r * 1.05f), MathF.Min(1f, d.Tint.g * 1.05f), 1f, 0.62f))
@@ -80,10 +81,12 @@ public static class PopSheetScene
                 cell.transform.SetParent(root.transform, false);
                 cell.transform.localPosition = new Vector3(-width * 0.5f + 0.15f + step * 0.5f + c * step + shift, height * 0.5f - 0.15f - step * 0.5f - r * rowStep, -0.02f);
                 var skin = cell.AddComponent<SkinnedMeshRenderer>();
-                skin.sharedMesh = cellMesh;
+                skin.sharedMesh = wholeMesh;
                 skin.sharedMaterial = cellMaterial;
                 cell.AddComponent<SphereCollider>().radius = d.Radius * 1.05f;
-                cell.AddComponent<PopNilon>();
+                var nilon = cell.AddComponent<PopNilon>();
+                nilon.wholeMesh = wholeMesh;
+                nilon.burstMesh = cellMesh;
                 var glint = ToySceneKit.MeshObject("Glint", cell.transform, glintMesh, glintMaterial);
                 glint.transform.localPosition = new Vector3(-d.Radius * 0.35f, d.Radius * 0.35f, -d.Radius * 0.5f);
                 glint.transform.localScale = new Vector3(d.Radius * 0.32f, d.Radius * 0.22f, 0.02f);
