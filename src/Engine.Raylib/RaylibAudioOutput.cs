@@ -6,7 +6,8 @@ namespace Squishbox.Engine.RaylibBackend;
 
 /// <summary>
 /// Plays the engine's voices on the sound card: one raylib sound per clip, an alias per voice so the
-/// same clip can overlap itself. Without a device every call is a no-op and the log says so once.
+/// same clip can overlap itself; clips of <see cref="StreamedVoice.FromSeconds"/> and more (the music) are streamed
+/// from the clip instead. Without a device every call is a no-op and the log says so once.
 /// The device's copy of a clip (in the device's own format, often more than the clip itself) does not keep
 /// the clip alive, and goes when the clip is destroyed or collected or has not been started for
 /// <see cref="IdleSeconds"/>; it is made again when the clip next plays.
@@ -32,6 +33,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     // Voices that ended on the engine's clock and play out on the device before they are freed.
     private readonly List<(RL.Sound alias, AudioClip clip, DateTime until)> _draining = new();
     private readonly Dictionary<int, AudioClip> _voiceClips = new();
+    // Voices of long clips, fed from the clip each frame; released ones play out what is queued.
+    private readonly Dictionary<int, StreamedVoice> _streamed = new();
+    private readonly List<(StreamedVoice voice, DateTime until)> _streamsDraining = new();
     private readonly bool _ready;
 
     public RaylibAudioOutput(bool enabled)
@@ -117,6 +121,13 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_ready) return;
         Stop(voice);
+        if (clip is null || clip.IsDestroyed || clip.samples == 0) return;
+        if (StreamedVoice.ShouldStream(clip))
+        {
+            var streamed = StreamedVoice.Start(clip, volume, pitch);
+            if (streamed != null) _streamed[voice] = streamed;
+            return;
+        }
         if (!TryGetSound(clip, out var baseSound)) return;
         var alias = RL.Raylib.LoadSoundAlias(baseSound);
         RL.Raylib.SetSoundVolume(alias, volume);
@@ -128,7 +139,9 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Stop(int voice)
     {
-        if (!_ready || !_voices.Remove(voice, out var alias)) return;
+        if (!_ready) return;
+        if (_streamed.Remove(voice, out var streamed)) streamed.Free();
+        if (!_voices.Remove(voice, out var alias)) return;
         _voiceClips.Remove(voice);
         RL.Raylib.StopSound(alias);
         RL.Raylib.UnloadSoundAlias(alias);
@@ -136,21 +149,28 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Release(int voice)
     {
-        if (!_ready || !_voices.Remove(voice, out var alias)) return;
+        if (!_ready) return;
+        if (_streamed.Remove(voice, out var streamed))
+            _streamsDraining.Add((streamed, DateTime.UtcNow.AddSeconds(2 * StreamedVoice.BufferSeconds + 0.2)));
+        if (!_voices.Remove(voice, out var alias)) return;
         _voiceClips.Remove(voice, out var clip);
         _draining.Add((alias, clip, DateTime.UtcNow.AddSeconds(2)));
     }
 
     public void SetParameters(int voice, float volume, float pitch)
     {
-        if (!_ready || !_voices.TryGetValue(voice, out var alias)) return;
+        if (!_ready) return;
+        if (_streamed.TryGetValue(voice, out var streamed)) streamed.SetParameters(volume, pitch);
+        if (!_voices.TryGetValue(voice, out var alias)) return;
         RL.Raylib.SetSoundVolume(alias, volume);
         RL.Raylib.SetSoundPitch(alias, Math.Max(0.05f, pitch));
     }
 
     public void SetPaused(int voice, bool paused)
     {
-        if (!_ready || !_voices.TryGetValue(voice, out var alias)) return;
+        if (!_ready) return;
+        if (_streamed.TryGetValue(voice, out var streamed)) streamed.SetPaused(paused);
+        if (!_voices.TryGetValue(voice, out var alias)) return;
         if (paused) RL.Raylib.PauseSound(alias); else RL.Raylib.ResumeSound(alias);
     }
 
@@ -161,6 +181,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!_ready) return;
         var now = DateTime.UtcNow;
+        foreach (var streamed in _streamed.Values) streamed.Feed();
+        for (int i = _streamsDraining.Count - 1; i >= 0; i--)
+        {
+            var (streamed, until) = _streamsDraining[i];
+            streamed.Feed();
+            if (now < until) continue;
+            streamed.Free();
+            _streamsDraining.RemoveAt(i);
+        }
         for (int i = _draining.Count - 1; i >= 0; i--)
         {
             var (alias, _, until) = _draining[i];
@@ -204,6 +233,8 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var v in _voices.Keys.ToArray()) Stop(v);
         foreach (var (alias, _, _) in _draining) { RL.Raylib.StopSound(alias); RL.Raylib.UnloadSoundAlias(alias); }
         _draining.Clear();
+        foreach (var (streamed, _) in _streamsDraining) streamed.Free();
+        _streamsDraining.Clear();
         foreach (var e in _clips.Values) RL.Raylib.UnloadSound(e.Sound);
         foreach (var e in _retired) RL.Raylib.UnloadSound(e.Sound);
         _retired.Clear();
