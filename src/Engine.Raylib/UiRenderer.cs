@@ -194,19 +194,28 @@ internal sealed class UiRenderer : IDisposable
         if (_turn == 0f && !Overlaps(bounds, _clip ?? new Rect(0, 0, Screen.width, Screen.height))) return;
         var under = _turn == 0f ? HiddenPart(index, bounds) : null;
         if (under is { } box && Inside(bounds, box)) return;
-        Rect? hidden = null;
+        float? inset = null;
         foreach (var shadow in _shadows)
         {
             if (!shadow.enabled) continue;
-            // An opaque panel hides the middle of its own shadows: only what shows around it is drawn.
-            hidden ??= OpaqueCore(img, rect, color.a * alpha, scale) ?? under;
+            // An opaque panel hides much of its own shadows: a copy is drawn only around the panel's solid band
+            // (across or upright) or the later box that covers most of it.
+            inset ??= SolidInset(img, rect, color.a * alpha, scale) ?? -1f;
             var sc = shadow.effectColor;
             if (shadow.useGraphicAlpha) sc.a *= color.a;
             int count = Offsets(shadow, scale, _offsets);
             for (int k = 0; k < count; k++)
             {
                 var off = _offsets[k];
-                DrawImageShape(img, new Rect(rect.x + off.x, rect.y + off.y, rect.width, rect.height), Tint(sc, alpha), scale, hidden);
+                var copy = new Rect(rect.x + off.x, rect.y + off.y, rect.width, rect.height);
+                var hole = under;
+                if (inset >= 0f)
+                {
+                    float c = inset.Value;
+                    hole = Most(copy, Most(copy, hole, new Rect(rect.x, rect.y + c, rect.width, rect.height - 2 * c)),
+                        new Rect(rect.x + c, rect.y, rect.width - 2 * c, rect.height));
+                }
+                DrawImageShape(img, copy, Tint(sc, alpha), scale, hole);
             }
         }
         DrawImageShape(img, rect, Tint(color, alpha), scale, under);
@@ -256,10 +265,18 @@ internal sealed class UiRenderer : IDisposable
     /// Where a plain or rounded panel drawn at <paramref name="rect"/> is sure to be fully opaque (its middle patch),
     /// or null when it is see-through, filled, or a picture.
     /// </summary>
-    private static Rect? OpaqueCore(Image img, Rect rect, float alpha, float scale)
+    private static Rect? OpaqueCore(Image img, Rect rect, float alpha, float scale) =>
+        SolidInset(img, rect, alpha, scale) is { } c ? new Rect(rect.x + c, rect.y + c, rect.width - 2 * c, rect.height - 2 * c) : null;
+
+    /// <summary>
+    /// How far in from its sides a plain or rounded panel is sure to be fully opaque: the box inset by this much
+    /// on two opposite sides (the middle row or column of its nine patches) is solid; null when it is see-through,
+    /// filled, or a picture.
+    /// </summary>
+    private static float? SolidInset(Image img, Rect rect, float alpha, float scale)
     {
         if (alpha < 1f || img.activeSprite != null || img.type == Image.Type.Filled || rect.width <= 0 || rect.height <= 0) return null;
-        if (img.cornerRadius <= 0f) return rect;
+        if (img.cornerRadius <= 0f) return 0f;
         int radius = PixelRadius(img, rect, scale);
         if (radius < MinSolidRadius || radius > 256) return null;
         // Nine patches with borders of radius + 1, shrunk together when the box is smaller than two corners.
@@ -267,10 +284,17 @@ internal sealed class UiRenderer : IDisposable
         float fit = MathF.Min(1f, MathF.Min(rect.width / (2 * border), rect.height / (2 * border)));
         float c = border * fit;
         if (rect.width <= 2 * c || rect.height <= 2 * c) return null;
-        return new Rect(rect.x + c, rect.y + c, rect.width - 2 * c, rect.height - 2 * c);
+        return c;
     }
 
-    /// <summary>From this radius up, the rounded sprite's middle patch and the texels around it are fully opaque.</summary>
+    /// <summary>Of <paramref name="a"/> and <paramref name="b"/>, the box that covers more of <paramref name="box"/>.</summary>
+    private static Rect? Most(Rect box, Rect? a, Rect? b)
+    {
+        float Area(Rect? r) => r is { } v ? UiGraph.Intersect(v, box) is var o ? o.width * o.height : 0f : 0f;
+        return Area(b) > Area(a) ? b : a;
+    }
+
+    /// <summary>From this radius up, the rounded sprite's middle row and column of patches and the texels around them are fully opaque.</summary>
     internal const int MinSolidRadius = 1;
 
     /// <summary>The part of <paramref name="box"/> outside <paramref name="hole"/> as up to four rectangles that do not overlap.</summary>
@@ -376,7 +400,7 @@ internal sealed class UiRenderer : IDisposable
             {
                 var src = new Rect(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
                 var to = new Rect(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
-                if (i == 1 && j == 1 && hidden is { } hole) DrawAround(tex, src, to, hole, tint);
+                if (hidden is { } hole) DrawAround(tex, src, to, hole, tint);
                 else DrawPatch(tex, src, to, tint);
             }
     }

@@ -21,6 +21,22 @@ public class ShadowTrimTests
         }
     }
 
+    [Fact]
+    public void A_rounded_sprite_is_solid_along_its_middle_row_and_column_of_patches_edge_to_edge()
+    {
+        for (int r = UiRenderer.MinSolidRadius; r <= 256; r += r < 16 ? 1 : 13)
+        {
+            var tex = (Texture2D)ProceduralSprites.RoundedRect(r).texture;
+            // The middle row and column are texels r+1 and r+2 across; their bilinear reads reach r and r+3.
+            for (int a = 0; a < tex.width; a++)
+                for (int b = r; b <= r + 3; b++)
+                {
+                    Assert.True(tex.GetPixel(a, b).a >= 1f, $"radius {r}: texel {a},{b} of the middle row is see-through");
+                    Assert.True(tex.GetPixel(b, a).a >= 1f, $"radius {r}: texel {b},{a} of the middle column is see-through");
+                }
+        }
+    }
+
     public static TheoryData<Rect, Rect, int> Holes => new()
     {
         { new Rect(0, 0, 10, 10), new Rect(2, 3, 4, 5), 4 },       // inside: a frame of four
