@@ -29,6 +29,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         /// <summary>Every pixel of the uploaded picture is fully opaque.</summary>
         public bool Opaque;
         public int Version = -1, Width, Height;
+        /// <summary>The box of texels that are not fully clear, for <see cref="InkVersion"/>; empty when there are none.</summary>
+        public Rect Ink;
+        public int InkVersion = -1;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
 
@@ -134,6 +137,47 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>Whether the texture, as last uploaded by <see cref="Get"/>, hides what is under it everywhere.</summary>
     public bool IsOpaque(Texture texture) =>
         texture is Texture2D && _entries.TryGetValue(texture.GetInstanceID(), out var e) && !e.IsTarget && e.Version >= 0 && e.Opaque;
+
+    /// <summary>
+    /// The texel box outside which the texture, as last uploaded, is fully clear (pixel rows as uploaded, the
+    /// engine's texel coordinates); null when unknown or when sampling can reach past its edges (repeat, mipmaps).
+    /// </summary>
+    public Rect? Ink(Texture texture)
+    {
+        if (texture is not Texture2D t || !_entries.TryGetValue(t.GetInstanceID(), out var e) || e.IsTarget || e.Version < 0) return null;
+        if (e.Opaque) return new Rect(0, 0, e.Width, e.Height);
+        if (t.wrapMode != TextureWrapMode.Clamp || t.filterMode == FilterMode.Trilinear) return null;
+        if (e.InkVersion != e.Version)
+        {
+            if (t.version != e.Version || t.width != e.Width || t.height != e.Height) return null;
+            e.Ink = InkBox(t.PixelsNoCopy, e.Width, e.Height);
+            e.InkVersion = e.Version;
+        }
+        return e.Ink;
+    }
+
+    /// <summary>The smallest box holding every texel whose alpha is not zero (empty when all are clear).</summary>
+    internal static Rect InkBox(Color32[] pixels, int width, int height)
+    {
+        var rows = MemoryMarshal.Cast<Color32, uint>(pixels);
+        static bool Clear(ReadOnlySpan<uint> row)
+        {
+            foreach (uint p in row) if (p >= 0x01000000u) return false;   // alpha is the top byte
+            return true;
+        }
+        int y0 = 0, y1 = height;
+        while (y0 < height && Clear(rows.Slice(y0 * width, width))) y0++;
+        if (y0 == height) return new Rect(0, 0, 0, 0);
+        while (Clear(rows.Slice((y1 - 1) * width, width))) y1--;
+        int x0 = width, x1 = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            var row = rows.Slice(y * width, width);
+            for (int x = 0; x < x0; x++) if (row[x] >= 0x01000000u) { x0 = x; break; }
+            for (int x = width - 1; x >= x1; x--) if (row[x] >= 0x01000000u) { x1 = x + 1; break; }
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
 
     private static bool AllOpaque(Color32[] pixels)
     {

@@ -370,11 +370,30 @@ internal sealed class UiRenderer : IDisposable
         }
         var sr = sprite.rect;
         var src = new Rect(sr.x + part.x * sr.width, sr.y + part.y * sr.height, part.width * sr.width, part.height * sr.height);
+        if (!TrimToInk(sprite.sourceTexture, ref src, ref shown)) return;
         if (hidden is { } under) DrawAround(tex, src, shown, under, tint);
         else DrawPatch(tex, src, shown, tint);
     }
 
     private readonly record struct Sliced(Vector4 Border, float Scale);
+
+    /// <summary>
+    /// Shrinks a picture's quad to the part of its texels that are not clear, with one texel around it that
+    /// filtering reads: pixels outside would sample only clear texels and leave the screen as it was.
+    /// False when nothing of it shows.
+    /// </summary>
+    private bool TrimToInk(Texture texture, ref Rect src, ref Rect dst)
+    {
+        if (_textures.Ink(texture) is not { } ink) return true;
+        if (ink.width <= 0 || ink.height <= 0) return false;
+        var keep = UiGraph.Intersect(src, new Rect(ink.x - 1, ink.y - 1, ink.width + 2, ink.height + 2));
+        if (keep.width <= 0 || keep.height <= 0) return false;
+        if (keep == src) return true;
+        float kx = dst.width / src.width, ky = dst.height / src.height;
+        dst = new Rect(dst.x + (keep.x - src.x) * kx, dst.y + (keep.y - src.y) * ky, keep.width * kx, keep.height * ky);
+        src = keep;
+        return true;
+    }
 
     /// <summary>Part of a bottom-up texture (pixel rect, y up) into a screen rect (y up).</summary>
     private static void DrawPatch(RL.Texture2D tex, Rect src, Rect dst, RL.Color tint)
