@@ -128,6 +128,17 @@ internal sealed class PhysicsSystem : IEngineSystem
         if (b.jbody == null || !b.isDynamic) return;
         bool pushed = b.force.sqrMagnitude > 0f || b.torque.sqrMagnitude > 0f || b.deltaV.sqrMagnitude > 0f || b.deltaW.sqrMagnitude > 0f;
         if (!pushed && !b.jbody.IsActive) return;
+        if (!pushed && b.drag == 0f && !b.is2D)
+        {
+            // Nothing acts on the velocity. It is still set again as it is: a set velocity keeps a moving
+            // body awake in the library, and how soon bodies fall asleep is part of how the toys play.
+            var jb = b.jbody;
+            jb.Velocity = jb.Velocity;
+            var spin = b.GetAngularVelocity() * Mathf.Clamp01(1f - b.angularDrag * dt);
+            if (spin.sqrMagnitude > b.maxAngularVelocity * b.maxAngularVelocity) spin = spin.normalized * b.maxAngularVelocity;
+            jb.AngularVelocity = JitterSpace.Axial(spin);
+            return;
+        }
         var v = b.GetVelocity();
         var w = b.GetAngularVelocity();
         v += b.deltaV + b.force * (dt / MathF.Max(b.mass, 1e-7f));
