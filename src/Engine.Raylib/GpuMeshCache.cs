@@ -14,6 +14,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version = -1;
         public int VertexCount, IndexCount;
         public bool Indexed, HasColors, Dynamic;
+        // No vertex colours, or all of them white: multiplying by them changes nothing.
+        public bool White;
         public int LastUsedFrame;
     }
 
@@ -35,14 +37,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>The GPU mesh for <paramref name="mesh"/>, or false when it has nothing to draw.</summary>
-    public bool TryGet(Mesh mesh, out RL.Mesh gpu)
+    public bool TryGet(Mesh mesh, out RL.Mesh gpu) => TryGet(mesh, out gpu, out _);
+
+    /// <summary>As <see cref="TryGet(Mesh, out RL.Mesh)"/>, also telling whether the mesh's vertex colours are all white (or absent).</summary>
+    public bool TryGet(Mesh mesh, out RL.Mesh gpu, out bool white)
     {
         gpu = default;
+        white = false;
         if (mesh.vertexCount == 0 || mesh.TrianglesNoCopy.Length == 0) return false;
         if (!_entries.TryGetValue(mesh, out var e)) _entries[mesh] = e = new Entry();
         e.LastUsedFrame = _frame;
         if (e.Version != mesh.version) Upload(mesh, e);
         gpu = e.Mesh;
+        white = e.White;
         return e.Mesh.VertexCount > 0;
     }
 
@@ -70,13 +77,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         var mn = m.NormalsAs<System.Numerics.Vector3>();
         var mt = m.TexCoordsAs<System.Numerics.Vector2>();
         var mc = hasColors ? m.ColorsAs<RL.Color>() : default;
+        bool white = true;
         for (int i = 0; i < vcount; i++)
         {
             int src = indexed ? i : tris[i];
             mv[i] = verts[src];
             mn[i] = src < normals.Length ? normals[src] : Vector3.up;
             mt[i] = src < uv.Length ? uv[src] : Vector2.zero;
-            if (hasColors) mc[i] = Convert.ToRaylib(colors[src]);
+            if (hasColors)
+            {
+                var c = mc[i] = Convert.ToRaylib(colors[src]);
+                white &= (c.R & c.G & c.B & c.A) == 255;
+            }
         }
         if (indexed)
         {
@@ -99,7 +111,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             e.Dynamic = dynamic;
         }
         e.Mesh = m; e.Version = mesh.version; e.VertexCount = vcount; e.IndexCount = tris.Length;
-        e.Indexed = indexed; e.HasColors = hasColors;
+        e.Indexed = indexed; e.HasColors = hasColors; e.White = white;
     }
 
     public void Dispose()

@@ -60,8 +60,10 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-        #ifdef TEXTURED
+        #if defined(TEXTURED) && defined(MOVED_UV)
             vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse * fragColor;
+        #elif defined(TEXTURED)
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
@@ -123,12 +125,19 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-        #ifdef TEXTURED
+        #if defined(AS_IS)
+            // A picture shown as it is (no tint, colour or glow): the renderer's quickest way to sample it.
+            finalColor = texture(texture0, fragTexCoord);
+        #else
+        #if defined(TEXTURED) && defined(MOVED_UV)
             vec4 base = texture(texture0, fragTexCoord * uvTransform.xy + uvTransform.zw) * colDiffuse * fragColor;
+        #elif defined(TEXTURED)
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #else
             vec4 base = colDiffuse * fragColor;
         #endif
             finalColor = vec4(base.rgb + emission, base.a);
+        #endif
         }
         """;
 
@@ -139,10 +148,12 @@ internal sealed class LitShader : IDisposable
         public readonly bool Lit;
         private readonly int _toLight, _lightColor, _diffuseLight, _sky, _ground, _viewPos, _viewDir, _emission, _surface, _uvTransform, _mirrored;
 
-        public Program(bool lit, bool textured)
+        public Program(Variant v)
         {
+            bool lit = (v & Variant.Lit) != 0;
             Lit = lit;
-            string head = "#version 330\n" + (textured ? "#define TEXTURED\n" : "");
+            string head = "#version 330\n" + ((v & Variant.Textured) != 0 ? "#define TEXTURED\n" : "")
+                          + ((v & Variant.MovedUv) != 0 ? "#define MOVED_UV\n" : "") + ((v & Variant.AsIs) != 0 ? "#define AS_IS\n" : "");
             Shader = RL.Raylib.LoadShaderFromMemory(lit ? Vertex : UnlitVertex, head + (lit ? Fragment : UnlitFragment));
             int Loc(string name) => RL.Raylib.GetShaderLocation(Shader, name);
             _toLight = Loc("toLight"); _lightColor = Loc("lightColor"); _diffuseLight = Loc("diffuseLight");
@@ -173,29 +184,65 @@ internal sealed class LitShader : IDisposable
 
     private readonly record struct Frame(Num.Vector3 ToLight, Num.Vector3 LightColor, Num.Vector3 Ambient, Num.Vector3 ViewPos, Num.Vector3 ViewDir);
 
-    // Lit textured, lit plain, unlit textured, unlit plain.
-    private readonly Program[] _programs = { new(true, true), new(true, false), new(false, true), new(false, false) };
+    /// <summary>
+    /// What a program does: lit or not, with a picture or not; a picture moved or scaled on the surface costs a
+    /// few lines more per pixel, and one shown exactly as it is (unlit, untinted, no glow) costs the least.
+    /// </summary>
+    [Flags]
+    internal enum Variant { None = 0, Lit = 1, Textured = 2, MovedUv = 4, AsIs = 8 }
 
-    public bool IsValid => _programs.All(p => RL.Raylib.IsShaderValid(p.Shader));
+    /// <summary>The program for a surface; <paramref name="whiteColors"/>: its tint and vertex colours are all white.</summary>
+    internal static Variant VariantFor(bool unlit, bool textured, Vector4 uvTransform, Num.Vector3 emission, bool whiteColors)
+    {
+        bool movedUv = textured && uvTransform != new Vector4(1f, 1f, 0f, 0f);
+        var v = (unlit ? Variant.None : Variant.Lit) | (textured ? Variant.Textured : Variant.None) | (movedUv ? Variant.MovedUv : Variant.None);
+        if (whiteColors && unlit && textured && !movedUv && emission == Num.Vector3.Zero) v |= Variant.AsIs;
+        return v;
+    }
+
+    // Made when first asked for; the common ones from the start.
+    private readonly Program[] _programs = new Program[16];
+
+    public LitShader()
+    {
+        foreach (var v in new[] { Variant.Lit | Variant.Textured, Variant.Lit, Variant.Textured, Variant.None }) Get(v);
+    }
+
+    private Frame _frame;
+
+    private Program Get(Variant v)
+    {
+        var p = _programs[(int)v];
+        if (p != null) return p;
+        p = _programs[(int)v] = new Program(v);
+        p.SetFrame(_frame);
+        return p;
+    }
+
+    public bool IsValid => _programs.All(p => p == null || RL.Raylib.IsShaderValid(p.Shader));
 
     public void SetFrame(Num.Vector3 lightDirection, Num.Vector3 lightColour, Num.Vector3 ambientColour, Num.Vector3 viewPosition, Num.Vector3 viewDirection)
     {
         var toLight = -lightDirection;
         if (toLight.LengthSquared() > 0f) toLight = Num.Vector3.Normalize(toLight);
-        var frame = new Frame(toLight, lightColour, ambientColour, viewPosition, viewDirection);
-        foreach (var p in _programs) p.SetFrame(frame);
+        _frame = new Frame(toLight, lightColour, ambientColour, viewPosition, viewDirection);
+        foreach (var p in _programs) p?.SetFrame(_frame);
     }
 
-    /// <summary>Sets a surface's look and returns the program that draws it; a surface without a picture samples none.</summary>
-    public RL.Shader SetSurface(Num.Vector3 emission, float smoothness, float rim, bool unlit, bool textured, bool orthographic, Vector4 uvTransform, bool mirrored)
+    /// <summary>
+    /// Sets a surface's look and returns the program that draws it; a surface without a picture samples none.
+    /// <paramref name="asIs"/>: the caller vouches that tint and vertex colours are white, so an unlit picture
+    /// with no glow, not moved on the surface, is shown exactly as it is.
+    /// </summary>
+    public RL.Shader SetSurface(Num.Vector3 emission, float smoothness, float rim, bool unlit, bool textured, bool orthographic, Vector4 uvTransform, bool mirrored, bool asIs = false)
     {
-        var p = _programs[(unlit ? 2 : 0) + (textured ? 0 : 1)];
+        var p = Get(VariantFor(unlit, textured, uvTransform, emission, asIs));
         p.SetSurface(emission, smoothness, rim, orthographic, uvTransform, mirrored);
         return p.Shader;
     }
 
     public void Dispose()
     {
-        foreach (var p in _programs) RL.Raylib.UnloadShader(p.Shader);
+        foreach (var p in _programs) if (p != null) RL.Raylib.UnloadShader(p.Shader);
     }
 }

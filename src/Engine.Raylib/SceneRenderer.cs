@@ -98,11 +98,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mesh != null && ViewCover.QuadCoversView(cam, mesh, r.transform)) return;
         var b = r.bounds;
         var e = b.extents;
+        // A mesh's own box, turned with it, hugs it closer on screen than the world box around that box.
+        var own = mesh != null ? mesh.bounds : b;
+        var m = mesh != null ? r.transform.localToWorldMatrix : Num.Matrix4x4.Identity;
+        var oe = own.extents;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 8; i++)
         {
-            var corner = b.center + new Vector3((i & 1) != 0 ? e.x : -e.x, (i & 2) != 0 ? e.y : -e.y, (i & 4) != 0 ? e.z : -e.z);
-            var v = cam.WorldToViewportPoint(corner);
+            var corner = own.center + new Vector3((i & 1) != 0 ? oe.x : -oe.x, (i & 2) != 0 ? oe.y : -oe.y, (i & 4) != 0 ? oe.z : -oe.z);
+            var v = cam.WorldToViewportPoint(mesh != null ? (Vector3)Num.Vector3.Transform(corner, m) : corner);
             if (!cam.orthographic && v.z < cam.nearClipPlane) { x0 = y0 = float.MinValue; x1 = y1 = float.MaxValue; break; }
             x0 = MathF.Min(x0, v.x); x1 = MathF.Max(x1, v.x); y0 = MathF.Min(y0, v.y); y1 = MathF.Max(y1, v.y);
         }
@@ -306,8 +310,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawMesh(Mesh mesh, Transform t, Material mat, bool ortho)
     {
-        if (mesh is null || mesh.IsDestroyed || !_meshes.TryGet(mesh, out var gpu)) return;
-        DrawGpuMesh(gpu, mat, t.localToWorldMatrix, ortho, mat.doubleSided);
+        if (mesh is null || mesh.IsDestroyed || !_meshes.TryGet(mesh, out var gpu, out bool white)) return;
+        DrawGpuMesh(gpu, mat, t.localToWorldMatrix, ortho, mat.doubleSided, whiteColors: white);
     }
 
     private static Material _effectMaterial;
@@ -377,16 +381,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawEffect(_effects.Particles(ps, pr, t.right, t.up, t.forward), pr, ProceduralSprites.SoftDot(64).texture);
     }
 
-    private void DrawGpuMesh(RL.Mesh gpu, Material mat, Num.Matrix4x4 model, bool ortho, bool doubleSided, Color? tintOverride = null, Vector4? uvRect = null, bool? unlitOverride = null)
+    private void DrawGpuMesh(RL.Mesh gpu, Material mat, Num.Matrix4x4 model, bool ortho, bool doubleSided, Color? tintOverride = null, Vector4? uvRect = null, bool? unlitOverride = null, bool whiteColors = false)
     {
         var tex = mat.mainTexture != null ? _textures.Get(mat.mainTexture) : _textures.White;
         _material.Maps[0].Texture = tex;
-        _material.Maps[0].Color = Convert.ToRaylib(tintOverride ?? mat.color);
+        var tint = Convert.ToRaylib(tintOverride ?? mat.color);
+        _material.Maps[0].Color = tint;
         var uv = uvRect ?? new Vector4(mat.mainTextureScale.x, mat.mainTextureScale.y, mat.mainTextureOffset.x, mat.mainTextureOffset.y);
         bool unlit = unlitOverride ?? mat.unlit;
         // A mirroring scale turns the winding round: cull the other side for this draw.
         bool mirrored = IsMirroring(model);
-        _material.Shader = _shader.SetSurface(Convert.Rgb(mat.emission), mat.smoothness, mat.rim, unlit, tex.Id != _textures.White.Id, ortho, uv, mirrored);
+        bool asIs = whiteColors && (tint.R & tint.G & tint.B & tint.A) == 255;
+        _material.Shader = _shader.SetSurface(Convert.Rgb(mat.emission), mat.smoothness, mat.rim, unlit, tex.Id != _textures.White.Id, ortho, uv, mirrored, asIs);
 
         bool blend = mat.renderMode != RenderMode.Opaque || (tintOverride ?? mat.color).a < 0.999f;
         if (blend) RL.Raylib.BeginBlendMode(mat.renderMode == RenderMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
