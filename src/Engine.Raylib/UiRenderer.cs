@@ -162,10 +162,23 @@ internal sealed class UiRenderer : IDisposable
                 _turnPivot = rt.screenPivot;
                 PushTurn();
             }
+            // The picture that covers the window is opaque everywhere: drawn without blending, the renderer
+            // writes its pixels without reading the screen's (the same result, fewer steps a pixel).
+            bool solid = index == _firstShown && _firstShown > 0 && !HasShadow(e.graphic);
+            if (solid)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.DisableColorBlend();
+            }
             switch (e.graphic)
             {
                 case Image img: DrawImage(img, index, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
                 case Text txt: DrawText(txt, rt.unrotatedScreenRect, e.groupAlpha, scale); break;
+            }
+            if (solid)
+            {
+                RL.Rlgl.DrawRenderBatchActive();
+                RL.Rlgl.EnableColorBlend();
             }
             if (_turn != 0f) RL.Rlgl.PopMatrix();
             _turn = 0f;
@@ -175,6 +188,13 @@ internal sealed class UiRenderer : IDisposable
         _clip = null;
         RL.Raylib.EndShaderMode();
         _pictures.NextFrame(age: _firstShown == 0);
+    }
+
+    private bool HasShadow(Graphic g)
+    {
+        g.GetComponents(_shadows);
+        foreach (var shadow in _shadows) if (shadow.enabled) return true;
+        return false;
     }
 
     /// <summary>An engine screen rectangle (y up) as a raylib rectangle (y down).</summary>
