@@ -100,7 +100,8 @@ internal sealed class PostAntialiasing : IDisposable
         if (width != _w || height != _h)
         {
             if (_w > 0) RL.Raylib.UnloadRenderTexture(_target);
-            _target = RL.Raylib.LoadRenderTexture(width, height);
+            // Colour only: the marks and the filter test the window's depth, never this picture's.
+            _target = ColorTarget.Load(width, height);
             RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
             _w = width; _h = height;
         }
