@@ -46,13 +46,11 @@ public static class ScenesBench
         }
         string size = args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "540x960";
         var (dir, settings) = BenchGame.NewDataFolder();
-        // --shipped: only the shipped build's resident memory (a later start: a first one paints the pictures).
+        // --shipped: only the shipped build's resident memory.
         if (args.Contains("--shipped"))
         {
             var exe = PublishShipped(dir);
-            var data = Path.Combine(dir, "shipped-data");
-            GameColdStart(exe, data);
-            ShippedResident.Print(exe, data, size, ShippedScenes);
+            ShippedResident.Print(exe, Path.Combine(dir, "shipped-data"), size, ShippedScenes);
             try { Directory.Delete(dir, true); } catch (IOException) { }
             return 0;
         }
@@ -113,7 +111,7 @@ public static class ScenesBench
             Console.WriteLine(string.Create(Inv,
                 $"coldstart: {cold.Shipped:F2} s (ReadyToRun, a later start; its first start {cold.ShippedFirst:F2} s; the dotnet run build {cold.Jit:F2} s, first {cold.JitFirst:F2} s; bare window {cold.Bare:F2} s)"));
             Console.WriteLine($"rss: {peak / (1024 * 1024)} MB");
-            ShippedResident.Print(shipped, Path.Combine(dir, "cold-shipped-0"), size, ShippedScenes);
+            ShippedResident.Print(shipped, Path.Combine(dir, "shipped-data"), size, ShippedScenes);
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Squishbox.Game.Platform.Consent;
+using Squishbox.Game.Platform.MobileAds;
 
 namespace Squishbox.Bench;
 
@@ -13,11 +15,21 @@ namespace Squishbox.Bench;
 /// </summary>
 internal static class ShippedResident
 {
-    public const double Seconds = 6;
+    public const double Seconds = 8;
 
+    /// <summary>
+    /// Measures in a data folder of a later start, consent given: a first start that answers the consent form
+    /// and closes the app-open ad comes first (without that a start stays on the form and no scene opens).
+    /// </summary>
     public static void Print(string exe, string dataDir, string size, IEnumerable<(int Index, string Name)> scenes)
     {
         if (exe == null || !OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(dataDir);
+        var script = Path.Combine(dataDir, "..", "accept-consent.txt");
+        File.WriteAllText(script, string.Join('\n',
+            $"1.0 down @{ConsentFormView.AcceptButtonName}", $"1.1 up @{ConsentFormView.AcceptButtonName}",
+            $"3.0 down @{AppOpenAdView.CloseButtonName}", $"3.1 up @{AppOpenAdView.CloseButtonName}", "4.0 quit"));
+        Run(exe, "--script", script, "--seconds", "6", "--size", size, "--fps-limit", "0", "--data-dir", dataDir);
         foreach (var (index, name) in scenes)
         {
             var m = Measure(exe, dataDir, size, index);
@@ -28,17 +40,28 @@ internal static class ShippedResident
         }
     }
 
-    private static (long Rss, long Own, long Files, long Peak)? Measure(string exe, string dataDir, string size, int scene)
+    private static Process Start(string exe, params string[] args)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "--scene", scene.ToString(CultureInfo.InvariantCulture), "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture),
-                     "--size", size, "--fps-limit", "0", "--data-dir", dataDir })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static void Run(string exe, params string[] args)
+    {
+        using var p = Start(exe, args);
+        p.WaitForExit();
+    }
+
+    private static (long Rss, long Own, long Files, long Peak)? Measure(string exe, string dataDir, string size, int scene)
+    {
+        using var p = Start(exe, "--scene", scene.ToString(CultureInfo.InvariantCulture), "--seconds", (Seconds + 1).ToString(CultureInfo.InvariantCulture),
+            "--size", size, "--fps-limit", "0", "--data-dir", dataDir);
         (long, long, long, long)? last = null;
         var clock = Stopwatch.StartNew();
         while (!p.HasExited && clock.Elapsed.TotalSeconds < Seconds)
