@@ -93,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Notes where a drawn mesh can show hard edges. A flat picture that covers the whole view (a backdrop) has none.</summary>
     private void NoteEdges(Renderer r, Mesh mesh = null)
     {
-        if (_edges.boxes == null) return;
+        if (_edges.boxes == null || r is MeshRenderer { noEdges: true }) return;
         var cam = _edges.cam;
         if (mesh != null && ViewCover.QuadCoversView(cam, mesh, r.transform)) return;
         var b = r.bounds;

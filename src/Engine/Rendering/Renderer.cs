@@ -63,4 +63,7 @@ public abstract class Renderer : Component
 public sealed class MeshRenderer : Renderer
 {
     public override Bounds bounds => WorldBoundsOf(GetComponent<MeshFilter>()?.sharedMesh);
+
+    /// <summary>Its pieces meet what lies behind them without a visible edge (patches of a backdrop's own picture): the edge smoothing leaves it alone.</summary>
+    public bool noEdges { get; set; }
 }

@@ -35,18 +35,45 @@ public static class ToyBackdrops
     private static Texture2D PaintCandy(Color bottom, Color top, int seed)
     {
         var p = New(bottom, top, out _);
+        foreach (var spot in CandySpots(seed))
+            if (spot.ring) p.Ring(spot.x, spot.y, spot.radius, RingThickness, new Color(1f, 1f, 1f, 0.3f));
+            else p.Circle(spot.x, spot.y, spot.radius, new Color(1f, 1f, 1f, spot.alpha));
+        return p.Finish();
+    }
+
+    private const float RingThickness = 2.5f;
+
+    /// <summary>The soft dots and rings of a candy picture (picture pixels, y up), in painting order.</summary>
+    internal static IEnumerable<(float x, float y, float radius, float alpha, bool ring)> CandySpots(int seed)
+    {
         var r = new System.Random(seed);
         for (int i = 0; i < 26; i++)
         {
             float x = (float)r.NextDouble() * Width, y = (float)r.NextDouble() * Height, s = 3f + (float)r.NextDouble() * 12f;
-            p.Circle(x, y, s, new Color(1f, 1f, 1f, 0.18f + 0.2f * (float)r.NextDouble()));
+            yield return (x, y, s, 0.18f + 0.2f * (float)r.NextDouble(), false);
         }
         for (int i = 0; i < 10; i++)
         {
             float x = (float)r.NextDouble() * Width, y = (float)r.NextDouble() * Height;
-            p.Ring(x, y, 6f + (float)r.NextDouble() * 6f, 2.5f, new Color(1f, 1f, 1f, 0.3f));
+            yield return (x, y, 6f + (float)r.NextDouble() * 6f, 0.3f, true);
         }
-        return p.Finish();
+    }
+
+    /// <summary>
+    /// Boxes (picture pixels: x0, y0, x1, y1) holding every pixel a candy picture's spots touch, with the texel a
+    /// filtered read takes beside them; outside them the picture is its plain gradient.
+    /// </summary>
+    internal static List<(int x0, int y0, int x1, int y1)> CandySpotBoxes(int seed)
+    {
+        var boxes = new List<(int, int, int, int)>();
+        foreach (var s in CandySpots(seed))
+        {
+            float reach = s.radius + (s.ring ? RingThickness : 0f);
+            // The painter touches pixels one past the shape's box; filtering reads one more.
+            boxes.Add((Math.Max(0, (int)MathF.Floor(s.x - reach - 1) - 1), Math.Max(0, (int)MathF.Floor(s.y - reach - 1) - 1),
+                Math.Min(Width, (int)MathF.Ceiling(s.x + reach + 1) + 2), Math.Min(Height, (int)MathF.Ceiling(s.y + reach + 1) + 2)));
+        }
+        return boxes;
     }
 
     /// <summary>A spooky dusk: purple sky, a big moon, bats and a row of hills.</summary>

@@ -48,6 +48,55 @@ public static class ToySceneKit
         return go;
     }
 
+    /// <summary>How far in front of a candy backdrop its spots are drawn (they hide the gradient beneath them from shading).</summary>
+    public const float SpotLift = 0.004f;
+
+    /// <summary>
+    /// A candy backdrop (<see cref="ToyBackdrops.Candy"/>) drawn as the same picture in two parts: the plain gradient
+    /// from coloured corners (reading no picture over most of the view is much cheaper on a software renderer) and
+    /// the picture itself only over its spots, a hair in front.
+    /// </summary>
+    public static GameObject CandyBackdrop(string name, Color bottom, Color top, int seed, float z = 8f)
+    {
+        var picture = ToyBackdrops.Candy(bottom, top, seed);
+        var go = Backdrop(name, picture, z);
+        // A filtered read meets the first and last rows' colours at their centres, half a row in from the rim.
+        float half = 0.5f / (ToyBackdrops.Height - 1);
+        Color low = Color.LerpUnclamped(bottom, top, -half), high = Color.LerpUnclamped(bottom, top, 1f + half);
+        var gradient = MeshGenerator.Quad();
+        gradient.colors = new[] { low, low, high, high };
+        go.GetComponent<MeshFilter>().sharedMesh = gradient;
+        go.GetComponent<MeshRenderer>().sharedMaterial = new Material(Color.white) { name = name, unlit = true };
+
+        var boxes = ToyBackdrops.CandySpotBoxes(seed);
+        var verts = new Vector3[boxes.Count * 4];
+        var uvs = new Vector2[verts.Length];
+        var normals = new Vector3[verts.Length];
+        var tris = new int[boxes.Count * 6];
+        float w = ToyBackdrops.Width, h = ToyBackdrops.Height;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var (x0, y0, x1, y1) = boxes[i];
+            // Bottom left, top left, top right, bottom right: clockwise from the front, as the backdrop's own quad.
+            (int x, int y)[] corners = { (x0, y0), (x0, y1), (x1, y1), (x1, y0) };
+            for (int k = 0; k < 4; k++)
+            {
+                var (x, y) = corners[k];
+                verts[i * 4 + k] = new Vector3(x / w - 0.5f, y / h - 0.5f, -SpotLift);
+                uvs[i * 4 + k] = new Vector2(x / w, y / h);
+                normals[i * 4 + k] = Vector3.back;
+            }
+            int v = i * 4;
+            new[] { v, v + 1, v + 2, v, v + 2, v + 3 }.CopyTo(tris, i * 6);
+        }
+        var spots = new Mesh { name = "Spots", vertices = verts, uv = uvs, normals = normals, triangles = tris };
+        // Sorted and culled with the backdrop it belongs to.
+        spots.bounds = new Bounds(new Vector3(0f, 0f, -SpotLift), new Vector3(1f, 1f, 0f));
+        var child = MeshObject("Spots", go.transform, spots, new Material(Color.white) { name = name + " spots", unlit = true, mainTexture = picture });
+        child.GetComponent<MeshRenderer>().noEdges = true;
+        return go;
+    }
+
     /// <summary>The scene's canvas with the home button in its corner and a title on top.</summary>
     public static GameObject Canvas(string title)
     {

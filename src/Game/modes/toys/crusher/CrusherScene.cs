@@ -21,7 +21,7 @@ public static class CrusherScene
         var camera = ToySceneKit.MainCamera(new Color(0.95f, 0.88f, 1f));
         camera.transform.position = new Vector3(0f, 9.5f, -12.5f);
         camera.transform.rotation = Quaternion.Euler(36f, 0f, 0f);
-        var backdrop = ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(1f, 0.85f, 0.78f), new Color(0.84f, 0.8f, 1f), 11), 9f);
+        var backdrop = ToySceneKit.CandyBackdrop("Background", new Color(1f, 0.85f, 0.78f), new Color(0.84f, 0.8f, 1f), 11, 9f);
         backdrop.transform.rotation = Quaternion.Euler(36f, 0f, 0f);
         backdrop.transform.position = new Vector3(0f, -6f, 9f);
         var templates = ToySceneKit.Templates();

@@ -24,7 +24,7 @@ public static class FoamCuttingScene
         var camera = ToySceneKit.MainCamera(new Color(0.9f, 0.95f, 1f), height: -3.5f);
         camera.transform.position = new Vector3(4.2f, -1.6f, -13f);
         camera.transform.rotation = Quaternion.Euler(10f, -16f, 0f);
-        var backdrop = ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.7f, 0.92f, 0.86f), new Color(0.85f, 0.84f, 1f), 13), 8f);
+        var backdrop = ToySceneKit.CandyBackdrop("Background", new Color(0.7f, 0.92f, 0.86f), new Color(0.85f, 0.84f, 1f), 13, 8f);
         backdrop.transform.position = new Vector3(0f, -3.5f, 8f);
         var templates = ToySceneKit.Templates();
 

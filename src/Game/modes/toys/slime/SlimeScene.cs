@@ -21,7 +21,7 @@ public static class SlimeScene
         RenderSettings.ambientLight = new Color(0.62f, 0.6f, 0.7f);
         var sun = GameObject.Find("Sun");
         if (sun != null) sun.transform.rotation = Quaternion.Euler(48f, -35f, 0f);
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.7f, 0.9f, 0.86f), new Color(0.86f, 0.8f, 1f), 29));
+        ToySceneKit.CandyBackdrop("Background", new Color(0.7f, 0.9f, 0.86f), new Color(0.86f, 0.8f, 1f), 29);
         ToySceneKit.Board(new Bounds(SlimePosition + new Vector3(0f, 0.2f, 0f), new Vector3(2f * Radius + 1.4f, 1.6f, 2f * Radius + 1.4f)));
 
         var dish = ToySceneKit.MeshObject("Dish", null, MeshGenerator.Cylinder(Radius + 0.6f, 0.3f, 64), ToyPalette.Silicone(new Color(1f, 0.74f, 0.84f), "Dish"));

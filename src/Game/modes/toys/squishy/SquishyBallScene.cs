@@ -25,7 +25,7 @@ public static class SquishyBallScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.86f, 0.95f, 0.92f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.66f, 0.9f, 0.84f), new Color(0.9f, 0.84f, 1f), 51));
+        ToySceneKit.CandyBackdrop("Background", new Color(0.66f, 0.9f, 0.84f), new Color(0.9f, 0.84f, 1f), 51);
         ToySceneKit.Board(new Bounds(BallPosition, new Vector3(Radius * 2.5f, Radius * 2.5f, Radius * 2.5f)));
 
         var materials = Colours.Select((c, i) => Jelly(c, "Squishy" + i)).ToList();
