@@ -84,11 +84,10 @@ public static class BilliardsScene
     /// <summary>A soft candy floor far under the table, so the room around it is not empty.</summary>
     private static void Floor()
     {
-        var picture = ToyBackdrops.Candy(new Color(1f, 0.8f, 0.86f), new Color(0.84f, 0.8f, 1f), 5);
-        var go = ToySceneKit.MeshObject("Floor", null, MeshGenerator.Quad(), new Material(Color.white) { name = "Floor", unlit = true, mainTexture = picture });
+        var go = ToySceneKit.CandyQuad("Floor", new Color(1f, 0.8f, 0.86f), new Color(0.84f, 0.8f, 1f), 5, lift: 0.02f);
         go.transform.position = new Vector3(0f, -8f, 0f);
         go.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
-        go.transform.localScale = new Vector3(320f, 320f * picture.height / picture.width, 1f);
+        go.transform.localScale = new Vector3(320f, 320f * ToyBackdrops.Height / ToyBackdrops.Width, 1f);
     }
 
     private static GameObject Solid(string name, Transform parent, Vector3 centre, Vector3 size, string tag, Material look, float radius = 0f, PhysicsMaterial surface = null)

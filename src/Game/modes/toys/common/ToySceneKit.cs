@@ -60,6 +60,24 @@ public static class ToySceneKit
     {
         var picture = ToyBackdrops.Candy(bottom, top, seed);
         var go = Backdrop(name, picture, z);
+        CandyParts(go, picture, bottom, top, seed);
+        return go;
+    }
+
+    /// <summary>
+    /// A unit quad showing a candy picture the way <see cref="CandyBackdrop"/> does (a floor, a wall); scale it to the
+    /// picture's shape. <paramref name="lift"/> (units before scaling in depth) keeps the spots in front: more for a far surface.
+    /// </summary>
+    public static GameObject CandyQuad(string name, Color bottom, Color top, int seed, float lift = SpotLift, Transform parent = null)
+    {
+        var go = MeshObject(name, parent, MeshGenerator.Quad(), null);
+        CandyParts(go, ToyBackdrops.Candy(bottom, top, seed), bottom, top, seed, lift);
+        return go;
+    }
+
+    private static void CandyParts(GameObject go, Texture2D picture, Color bottom, Color top, int seed, float lift = SpotLift)
+    {
+        string name = go.name;
         // A filtered read meets the first and last rows' colours at their centres, half a row in from the rim.
         float half = 0.5f / (ToyBackdrops.Height - 1);
         Color low = Color.LerpUnclamped(bottom, top, -half), high = Color.LerpUnclamped(bottom, top, 1f + half);
@@ -82,7 +100,7 @@ public static class ToySceneKit
             for (int k = 0; k < 4; k++)
             {
                 var (x, y) = corners[k];
-                verts[i * 4 + k] = new Vector3(x / w - 0.5f, y / h - 0.5f, -SpotLift);
+                verts[i * 4 + k] = new Vector3(x / w - 0.5f, y / h - 0.5f, -lift);
                 uvs[i * 4 + k] = new Vector2(x / w, y / h);
                 normals[i * 4 + k] = Vector3.back;
             }
@@ -91,10 +109,9 @@ public static class ToySceneKit
         }
         var spots = new Mesh { name = "Spots", vertices = verts, uv = uvs, normals = normals, triangles = tris };
         // Sorted and culled with the backdrop it belongs to.
-        spots.bounds = new Bounds(new Vector3(0f, 0f, -SpotLift), new Vector3(1f, 1f, 0f));
+        spots.bounds = new Bounds(new Vector3(0f, 0f, -lift), new Vector3(1f, 1f, 0f));
         var child = MeshObject("Spots", go.transform, spots, new Material(Color.white) { name = name + " spots", unlit = true, mainTexture = picture });
         child.GetComponent<MeshRenderer>().noEdges = true;
-        return go;
     }
 
     /// <summary>The scene's canvas with the home button in its corner and a title on top.</summary>
