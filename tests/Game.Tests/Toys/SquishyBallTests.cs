@@ -163,4 +163,33 @@ public class SquishyBallTests : ToyTest
         Assert.Same(Squishy.listMaterial[3], Squishy.netBall.transform.GetChild(1).GetComponent<MeshRenderer>().sharedMaterial);
         Assert.Equal(1, Count("Show rewardedVideo"));
     }
+    [Theory]
+    [InlineData(0.6f)]  // the smallest a bulge gets before it goes
+    [InlineData(0.75f)] // at rest
+    [InlineData(1f)]    // swollen under the finger
+    public void Every_bulge_shows_only_its_cap_and_the_rim_it_stops_at_stays_inside_the_ball(float scale)
+    {
+        var ball = Squishy.netBall.transform;
+        var body = ball.Find("Ball").GetComponent<MeshFilter>().sharedMesh;
+        // A little inside its vertices: the faces between them, drawn coarser when small, lie a little further in.
+        float inside = body.VerticesNoCopy.Max(v => v.magnitude) * 0.995f;
+        Assert.Equal(60, Squishy.listScaleBall.Count);
+        foreach (var bulge in Squishy.listScaleBall)
+        {
+            bulge.localScale = new Vector3(scale, scale, scale);
+            var mesh = bulge.GetComponent<MeshFilter>().sharedMesh;
+            var v = mesh.VerticesNoCopy;
+            // The cap points away from the ball's middle.
+            Assert.True(Vector3.Dot(bulge.localRotation * Vector3.up, bulge.localPosition.normalized) > 0.999f, bulge.name);
+            float rimHeight = v.Min(p => p.y);
+            Assert.True(rimHeight < 0f, "the cap reaches below the bulge's middle");
+            foreach (var p in v)
+            {
+                if (p.y > rimHeight + 1e-5f) continue;
+                // In the ball's own space; the dropped part lies further in than its rim.
+                var atBall = bulge.localPosition + bulge.localRotation * (p * scale);
+                Assert.True(atBall.magnitude < inside, $"{bulge.name} at {scale}: rim point {atBall.magnitude:F4} from the middle, the ball's surface at {inside:F4}");
+            }
+        }
+    }
 }

@@ -105,13 +105,16 @@ public static class SquishyBallScene
         int n = 0;
         foreach (var (lat, count, radius) in rows)
         {
-            if (!meshes.TryGetValue(radius, out var mesh)) meshes[radius] = mesh = MeshGenerator.Sphere(radius, 18, 12);
+            // A bulge sits half sunk in the ball: below 20° under its middle it stays inside the ball at every size it
+            // takes (0.6 to 1 of its own), so only the cap above is drawn, pointing out from the ball's centre.
+            if (!meshes.TryGetValue(radius, out var mesh)) meshes[radius] = mesh = MeshGenerator.SphereCap(radius, 18, 12, -20f);
             for (int i = 0; i < count; i++)
             {
                 float lon = (i + 0.5f) * 360f / count;
                 var dir = Quaternion.Euler(0f, lon, 0f) * Quaternion.Euler(-lat, 0f, 0f) * Vector3.forward;
                 var b = ToySceneKit.MeshObject("Bulge" + n++, holder, mesh, material);
                 b.transform.localPosition = dir * Radius;
+                b.transform.localRotation = Quaternion.FromToRotation(Vector3.up, dir);
                 float rest = SquishyNetBallController.BulgeScale(Radius);
                 b.transform.localScale = new Vector3(rest, rest, rest);
             }
