@@ -18,7 +18,7 @@ public static class BeanScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(1f, 0.92f, 0.86f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(1f, 0.86f, 0.62f), new Color(1f, 0.78f, 0.86f), 61));
+        ToySceneKit.CandyBackdrop("Background", new Color(1f, 0.86f, 0.62f), new Color(1f, 0.78f, 0.86f), 61);
         ToySceneKit.Board(new Bounds(new Vector3(0f, 0.25f, 0.5f), new Vector3(Radii.x * 2.6f, Radii.y * 2.6f, 2.5f)));
         new GameObject("BeanController").AddComponent<BeanController>();
 

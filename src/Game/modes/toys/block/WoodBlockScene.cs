@@ -17,7 +17,7 @@ public static class WoodBlockScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.95f, 0.9f, 1f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.86f, 0.82f, 1f), new Color(1f, 0.9f, 0.82f), 16), 8f);
+        ToySceneKit.CandyBackdrop("Background", new Color(0.86f, 0.82f, 1f), new Color(1f, 0.9f, 0.82f), 16, 8f);
         Room();
 
         var block = ToySceneKit.MeshObject(BlockName, null, MeshGenerator.RoundedBox(1.6f, 1.6f, 1.6f, 0.18f, 3),

@@ -28,7 +28,7 @@ public static class NewtonCradleScene
     {
         var cam = ToySceneKit.MainCamera(new Color(0.88f, 0.86f, 1f), CameraDistance, 2.9f);
         cam.transform.rotation = Quaternion.Euler(7f, 0f, 0f);
-        var backdrop = ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.82f, 0.8f, 1f), new Color(0.72f, 0.9f, 1f), 8));
+        var backdrop = ToySceneKit.CandyBackdrop("Background", new Color(0.82f, 0.8f, 1f), new Color(0.72f, 0.9f, 1f), 8);
         // Square to the tilted camera, so the picture fills the view evenly.
         backdrop.transform.rotation = cam.transform.rotation;
         backdrop.transform.position = cam.transform.position + cam.transform.forward * (CameraDistance + 8f);

@@ -17,7 +17,7 @@ public static class DartsScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.86f, 0.9f, 1f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.72f, 0.86f, 1f), new Color(0.98f, 0.84f, 0.95f), 10), 8f);
+        ToySceneKit.CandyBackdrop("Background", new Color(0.72f, 0.86f, 1f), new Color(0.98f, 0.84f, 0.95f), 10, 8f);
         var templates = ToySceneKit.Templates();
 
         var board = Board();

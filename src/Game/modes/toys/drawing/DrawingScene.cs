@@ -24,7 +24,7 @@ public static class DrawingScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.85f, 0.92f, 1f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.75f, 0.88f, 1f), new Color(1f, 0.86f, 0.92f), 5));
+        ToySceneKit.CandyBackdrop("Background", new Color(0.75f, 0.88f, 1f), new Color(1f, 0.86f, 0.92f), 5);
 
         float ppu = LineArt.Size / CanvasUnits;
         ToySceneKit.Board(new Bounds(CanvasPosition, new Vector3(CanvasUnits + 0.9f, CanvasUnits + 0.9f, 0.2f)));

@@ -23,7 +23,7 @@ public static class FidgetCubeScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.98f, 0.9f, 0.86f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(1f, 0.82f, 0.7f), new Color(0.86f, 0.84f, 1f), 31));
+        ToySceneKit.CandyBackdrop("Background", new Color(1f, 0.82f, 0.7f), new Color(0.86f, 0.84f, 1f), 31);
 
         // The box the cube turns and floats in, parts and all.
         ToySceneKit.Board(new Bounds(CubePosition, new Vector3(Size * 1.7f, Size * 1.7f, Size * 1.7f)));

@@ -21,7 +21,7 @@ public static class JellyScene
         RenderSettings.ambientLight = new Color(0.7f, 0.66f, 0.78f);
         var sun = GameObject.Find("Sun");
         if (sun != null) sun.transform.rotation = Quaternion.Euler(50f, -30f, 0f);
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(1f, 0.86f, 0.8f), new Color(0.9f, 0.82f, 1f), 28));
+        ToySceneKit.CandyBackdrop("Background", new Color(1f, 0.86f, 0.8f), new Color(0.9f, 0.82f, 1f), 28);
         ToySceneKit.Board(new Bounds(new Vector3(0f, Base + 0.6f, 0f), new Vector3(2f * Radius + 1.6f, 2.2f, 2f * Radius + 1.6f)));
 
         var plate = ToySceneKit.MeshObject("Plate", null, MeshGenerator.Cylinder(Radius + 0.8f, 0.22f, 64), ToyPalette.Silicone(new Color(0.97f, 0.97f, 1f), "Plate"));

@@ -30,7 +30,7 @@ public static class MetalBallsScene
     {
         var cam = ToySceneKit.MainCamera(new Color(0.95f, 0.85f, 0.92f));
         cam.transform.SetPositionAndRotation(new Vector3(0f, CameraHeight, -0.3f), Quaternion.Euler(90f, 0f, 0f));
-        var backdrop = ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(1f, 0.84f, 0.9f), new Color(0.86f, 0.82f, 1f), 12));
+        var backdrop = ToySceneKit.CandyBackdrop("Background", new Color(1f, 0.84f, 0.9f), new Color(0.86f, 0.82f, 1f), 12);
         backdrop.transform.SetPositionAndRotation(new Vector3(0f, -8f, -0.3f), Quaternion.Euler(90f, 0f, 0f));
 
         // Light from above and a little behind the viewer's top-left, so each ball shows its shine.

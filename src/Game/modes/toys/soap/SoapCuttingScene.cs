@@ -25,7 +25,7 @@ public static class SoapCuttingScene
         var camera = ToySceneKit.MainCamera(new Color(1f, 0.93f, 0.96f), height: 0.3f);
         camera.transform.position = new Vector3(0f, 3.2f, -15.7f);
         camera.transform.rotation = Quaternion.Euler(11f, 0f, 0f);
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(1f, 0.86f, 0.9f), new Color(0.82f, 0.9f, 1f), 14), 8f);
+        ToySceneKit.CandyBackdrop("Background", new Color(1f, 0.86f, 0.9f), new Color(0.82f, 0.9f, 1f), 14, 8f);
         var templates = ToySceneKit.Templates();
 
         var go = new GameObject("SoapCuttingController");

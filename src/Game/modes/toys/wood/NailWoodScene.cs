@@ -20,7 +20,7 @@ public static class NailWoodScene
         var camera = ToySceneKit.MainCamera(new Color(0.86f, 0.93f, 1f));
         camera.transform.position = new Vector3(3.2f, 3.4f, -15f);
         camera.transform.rotation = Quaternion.Euler(12f, -12f, 0f);
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.78f, 0.9f, 1f), new Color(1f, 0.88f, 0.8f), 15), 8f);
+        ToySceneKit.CandyBackdrop("Background", new Color(0.78f, 0.9f, 1f), new Color(1f, 0.88f, 0.8f), 15, 8f);
 
         var board = ToySceneKit.MeshObject(BoardName, null, MeshGenerator.RoundedBox(BoardSize.x, BoardSize.y, BoardSize.z, 0.12f, 3),
             new Material(Color.white) { name = "Pine", mainTexture = GrainPicture(), smoothness = 0.25f, rim = 0.25f });
