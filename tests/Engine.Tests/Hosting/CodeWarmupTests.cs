@@ -57,6 +57,32 @@ public sealed class CodeWarmupTests
         Assert.Equal(7, Guarded.Touch());
     }
 
+    private struct Sample
+    {
+        public int Value;
+    }
+
+    // Its list of a struct is generic code no library has compiled: it is only made when first called.
+    private static int UseListOfStruct(int n)
+    {
+        var list = new List<Sample>();
+        for (int i = 0; i < n; i++) list.Add(new Sample { Value = i });
+        int sum = 0;
+        foreach (var s in list) sum += s.Value;
+        return sum;
+    }
+
+    [Fact]
+    public void Generic_code_over_value_types_that_methods_call_is_compiled_ahead_too()
+    {
+        CodeWarmup.Compile(typeof(CodeWarmupTests).Assembly);
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        int sum = UseListOfStruct(10);
+        long compiledNow = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+        Assert.Equal(45, sum);
+        Assert.True(compiledNow == 0, $"{compiledNow} methods still compiled on the first call");
+    }
+
     [Fact]
     public void The_whole_engine_compiles_ahead_on_a_background_thread()
     {
