@@ -7,15 +7,18 @@ namespace Squishbox.Engine;
 /// <summary>
 /// Compiles the methods of whole assemblies on one background thread, so that the main thread finds the code of
 /// its first frames and first visits ready instead of waiting for the JIT. Nothing is run: compiling a method
-/// neither calls it nor runs its type's initialiser, so a run plays the same with or without it. A build
-/// compiled ahead of time (ReadyToRun) finds little left to do here.
+/// neither calls it nor runs its type's initialiser, so a run plays the same with or without it. The shipped
+/// build, compiled ahead of time (ReadyToRun), skips it.
 /// </summary>
 public static class CodeWarmup
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
         | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Starts compiling the assemblies' methods, in the order given, on a background thread.</summary>
+    /// <summary>
+    /// Starts compiling the assemblies' methods, in the order given, on a background thread. Assemblies compiled
+    /// ahead of time are left out: there the warm-up would save little and keep megabytes of code resident.
+    /// </summary>
     public static Thread Start(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
@@ -25,7 +28,9 @@ public static class CodeWarmup
             int compiled = 0;
             try
             {
-                foreach (var a in assemblies) compiled += Compile(a);
+                var left = assemblies.Where(a => !Precompiled(a)).ToList();
+                if (left.Count == 0) return;
+                foreach (var a in left) compiled += Compile(a);
                 Debug.Log($"Code warm-up: {compiled} methods compiled ahead in {clock.Elapsed.TotalSeconds:F2} s");
             }
             catch (Exception e)
@@ -36,6 +41,19 @@ public static class CodeWarmup
         }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
         worker.Start();
         return worker;
+    }
+
+    /// <summary>True when <paramref name="assembly"/> carries code compiled ahead of time (ReadyToRun), or its file cannot be read.</summary>
+    public static bool Precompiled(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        if (string.IsNullOrEmpty(assembly.Location)) return true; // inside a single-file bundle: published, so leave it
+        try
+        {
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(assembly.Location));
+            return pe.PEHeaders.CorHeader is { ManagedNativeHeaderDirectory.Size: > 0 };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException) { return true; }
     }
 
     /// <summary>

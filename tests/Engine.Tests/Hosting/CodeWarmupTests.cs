@@ -84,6 +84,14 @@ public sealed class CodeWarmupTests
     }
 
     [Fact]
+    public void Assemblies_compiled_ahead_of_time_are_told_apart_and_left_out()
+    {
+        Assert.True(CodeWarmup.Precompiled(typeof(object).Assembly)); // the runtime's own library ships compiled
+        Assert.False(CodeWarmup.Precompiled(typeof(CodeWarmup).Assembly));
+        Assert.False(CodeWarmup.Precompiled(typeof(CodeWarmupTests).Assembly));
+    }
+
+    [Fact]
     public void The_whole_engine_compiles_ahead_on_a_background_thread()
     {
         Assert.True(CodeWarmup.Compile(typeof(CodeWarmup).Assembly) > 1000);
