@@ -100,6 +100,28 @@ public class CardPictureTests : GameTest
         }
     }
 
+    [Fact]
+    public void The_ads_pictures_painted_ahead_are_the_ones_every_ad_shows()
+    {
+        GameScenes.Register();
+        Squishbox.Game.Platform.Mediation.HouseAds.Prepare();
+        int prepared = Directory.GetFiles(PictureStore.Folder).Length;
+        Assert.True(prepared >= 3, $"{prepared} pictures painted ahead");
+
+        PictureStore.Reset();
+        PictureStore.VerifyReads = true;
+        try
+        {
+            foreach (var ad in Squishbox.Game.Platform.Mediation.HouseAds.All) Squishbox.Game.Platform.Mediation.HouseAdArt.Backdrop(ad.Colour);
+            Squishbox.Game.Platform.Mediation.HouseAdArt.Stars();
+            Squishbox.Game.Platform.Mediation.HouseAdArt.PopIt();
+        }
+        finally { PictureStore.VerifyReads = false; }
+        Assert.Empty(LogsOf(LogType.Error));
+        Assert.Equal(0, PictureStore.Painted);
+        Assert.Equal(prepared, PictureStore.Loaded);
+    }
+
     private readonly List<string> _painted = new();
     private readonly Dictionary<string, int> _paintedOn = new();
     private ManualResetEventSlim _gate;

@@ -13,6 +13,21 @@ public static class HouseAdArt
     public static Texture2D Backdrop(Color colour) =>
         PictureStore.Get("ad-backdrop-" + Exact(colour), 270, 480, () => PaintBackdrop(colour));
 
+    /// <summary>
+    /// The pictures ads show besides the toys' cards, painted into the data folder ahead of the first ad (any
+    /// thread): the washes in <paramref name="colours"/>, the stars and the pop-it.
+    /// </summary>
+    public static void Prepare(IEnumerable<Color> colours)
+    {
+        PictureStore.Prepare("ad-popit", Size, Size, PaintPopIt);
+        PictureStore.Prepare("ad-stars", 520, 104, PaintStars);
+        foreach (var colour in colours.Distinct())
+        {
+            var c = colour;
+            PictureStore.Prepare("ad-backdrop-" + Exact(c), 270, 480, () => PaintBackdrop(c));
+        }
+    }
+
     // The colour's exact bits: two colours that round to the same bytes still paint different washes.
     private static string Exact(Color c) =>
         $"{BitConverter.SingleToInt32Bits(c.r):x8}{BitConverter.SingleToInt32Bits(c.g):x8}{BitConverter.SingleToInt32Bits(c.b):x8}{BitConverter.SingleToInt32Bits(c.a):x8}";

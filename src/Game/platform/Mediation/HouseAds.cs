@@ -60,6 +60,9 @@ public static class HouseAds
         }
     }
 
+    /// <summary>The ads' own pictures (washes in every ad's colour, stars) painted into the data folder ahead (any thread).</summary>
+    public static void Prepare() => HouseAdArt.Prepare(All.Select(a => a.Colour));
+
     /// <summary>The next advertisement in turn, skipping the toy being played (nobody needs an ad for the toy in their hands).</summary>
     public static HouseAd Next()
     {

@@ -43,6 +43,7 @@ public static class HomeScene
     private static void PrepareModes()
     {
         if (Application.isBatchMode) return;
+        Prewarm.Add("house ads", Platform.Mediation.HouseAds.Prepare);
         foreach (var mode in ModeCatalog.All)
             if (mode.Prepare != null) Prewarm.Add(mode.ModeName, mode.Prepare);
         Prewarm.Start();
