@@ -118,10 +118,10 @@ internal static class ColdCode
     }
 
     /// <summary>
-    /// Lets go of the settled mappings between the earlier look and one taken now; returns the resident
-    /// bytes they held.
+    /// Lets go of the settled mappings between the earlier look and one taken now (only those
+    /// <paramref name="only"/> picks, when given); returns the resident bytes they held.
     /// </summary>
-    public static long LetGo(IReadOnlyList<Mapping> earlier)
+    public static long LetGo(IReadOnlyList<Mapping> earlier, Func<Mapping, bool> only = null)
     {
         if (earlier == null) return 0;
         var now = Look();
@@ -130,7 +130,7 @@ internal static class ColdCode
         try
         {
             foreach (var m in Settled(earlier, now))
-                if (Madvise((nint)m.Start, (nuint)(m.End - m.Start), MadvDontNeed) == 0) bytes += m.RssKb * 1024;
+                if ((only == null || only(m)) && Madvise((nint)m.Start, (nuint)(m.End - m.Start), MadvDontNeed) == 0) bytes += m.RssKb * 1024;
         }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }
@@ -157,7 +157,7 @@ internal static class ColdCode
         public AfterLoads(Func<List<Mapping>> look = null, Func<List<Mapping>, long> letGo = null)
         {
             _look = look ?? Look;
-            _letGo = letGo ?? LetGo;
+            _letGo = letGo ?? (first => LetGo(first));
         }
 
         /// <summary>Bytes let go by the rounds that have ended.</summary>

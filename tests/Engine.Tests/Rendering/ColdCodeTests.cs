@@ -106,7 +106,8 @@ public class ColdCodeTests
             var first = ColdCode.Look();
             Assert.Equal(Size / 1024, Find(first, clean).RssKb);
             Assert.Equal(Size / 1024, Find(first, relocated).AnonymousKb);
-            ColdCode.LetGo(first);
+            // Only these two: the rest of the test process is left as it is.
+            ColdCode.LetGo(first, m => m.Start == (ulong)clean || m.Start == (ulong)relocated);
 
             var after = ColdCode.Look();
             Assert.True(Find(after, clean).RssKb < Size / 1024 / 2, $"still {Find(after, clean).RssKb} kB resident");
