@@ -33,6 +33,43 @@ public class BoardMeshTests
             + string.Join("; ", problems.Where(p => !p.StartsWith("sliver")).Concat(problems).Take(6)));
     }
 
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void A_board_mesh_keeps_its_outline_within_the_tolerance(string toy, string design)
+    {
+        var d = (toy == "PopIt" ? PopItBoards.Designs() : PopToyScene.Designs()).Single(x => x.Name == design);
+        var kept = ToyMeshes.Simplify(d.Outline, ToyMeshes.OutlineTolerance);
+        Assert.All(kept, p => Assert.Contains(p, d.Outline));
+        Assert.All(d.Outline, p => Assert.True(DistanceTo(kept, p) <= ToyMeshes.OutlineTolerance * 1.001f, $"{toy} {design}: {p} strays {DistanceTo(kept, p)}"));
+    }
+
+    [Fact]
+    public void Simplifying_drops_points_on_straight_runs_and_keeps_corners_and_curves()
+    {
+        // A square with ten points on each side is its four corners.
+        var square = new List<Vector2>();
+        foreach (var (from, to) in new[] { (new Vector2(0, 0), new Vector2(1, 0)), (new Vector2(1, 0), new Vector2(1, 1)), (new Vector2(1, 1), new Vector2(0, 1)), (new Vector2(0, 1), new Vector2(0, 0)) })
+            for (int i = 0; i < 10; i++) square.Add(Vector2.Lerp(from, to, i / 10f));
+        var corners = ToyMeshes.Simplify(square, 0.004f);
+        Assert.Equal(4, corners.Length);
+        Assert.All(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) }, c => Assert.Contains(c, corners));
+        // A small circle needs every point, a large one far fewer.
+        Assert.Equal(24, ToyMeshes.Simplify(Outline2D.Circle(0.3f, 24), 0.004f).Length);
+        Assert.InRange(ToyMeshes.Simplify(Outline2D.Circle(2.85f, 120), 0.004f).Length, 40, 60);
+    }
+
+    private static float DistanceTo(IReadOnlyList<Vector2> polygon, Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < polygon.Count; i++)
+        {
+            Vector2 a = polygon[i], b = polygon[(i + 1) % polygon.Count], d = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, d) / MathF.Max(1e-12f, d.sqrMagnitude), 0f, 1f);
+            best = MathF.Min(best, (p - (a + d * t)).magnitude);
+        }
+        return best;
+    }
+
     [Fact]
     public void The_checks_see_a_hole_and_a_sliver()
     {

@@ -206,10 +206,17 @@ public static class ToyMeshes
     /// </summary>
     public static Mesh WholeWrapCell(float radius, float height) => WrapCell(radius, height, 24, 4, pressable: false);
 
-    /// <summary>A board: the outline extruded with a soft bevel, coloured in rainbow bands or plain.</summary>
+    /// <summary>How far (in board units, about a quarter of a pixel on screen) the board's mesh may stray from its outline.</summary>
+    public const float OutlineTolerance = 0.004f;
+
+    /// <summary>
+    /// A board: the outline extruded with a soft bevel, coloured in rainbow bands or plain. Every outline point
+    /// becomes a column of bevel triangles, so points a straight line draws within <see cref="OutlineTolerance"/>
+    /// are left out, and three rings shape each side of the bevel (its normals are interpolated per pixel).
+    /// </summary>
     public static Mesh Board(IReadOnlyList<Vector2> outline, float depth, float bevel, bool rainbow)
     {
-        var mesh = MeshGenerator.Extrude(outline, depth, bevel, 5);
+        var mesh = MeshGenerator.Extrude(Simplify(outline, OutlineTolerance), depth, bevel, 3);
         mesh.name = "Board";
         float top = outline.Max(p => p.y), bottom = outline.Min(p => p.y);
         if (rainbow)
@@ -221,6 +228,39 @@ public static class ToyMeshes
         }
         mesh.colors = Enumerable.Repeat(Color.white, mesh.vertexCount).ToArray();
         return mesh;
+    }
+
+    /// <summary>
+    /// The closed outline with only the points it needs: from each kept point the next kept one is the farthest
+    /// whose chord passes within <paramref name="tolerance"/> of every point it skips.
+    /// </summary>
+    public static Vector2[] Simplify(IReadOnlyList<Vector2> outline, float tolerance)
+    {
+        int n = outline.Count;
+        if (n <= 3) return outline.ToArray();
+        bool Fits(int a, int c)
+        {
+            Vector2 p = outline[a], q = outline[c % n], d = q - p;
+            float len2 = d.sqrMagnitude;
+            for (int i = a + 1; i < c; i++)
+            {
+                var r = outline[i] - p;
+                float t = len2 > 1e-12f ? Math.Clamp(Vector2.Dot(r, d) / len2, 0f, 1f) : 0f;
+                if ((r - d * t).sqrMagnitude > tolerance * tolerance) return false;
+            }
+            return true;
+        }
+        var kept = new List<Vector2> { outline[0] };
+        int at = 0;
+        while (true)
+        {
+            int next = at + 1;
+            while (next + 1 <= n && Fits(at, next + 1)) next++;
+            if (next >= n) break;
+            kept.Add(outline[next]);
+            at = next;
+        }
+        return kept.Count >= 3 ? kept.ToArray() : outline.ToArray();
     }
 
     /// <summary>The mesh with every triangle cut along the horizontal lines y = <paramref name="cuts"/>.</summary>
