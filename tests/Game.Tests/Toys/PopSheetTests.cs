@@ -43,29 +43,33 @@ public class PopSheetTests : ToyTest
         Assert.All(Sheet.listPopNilon, c => Assert.Equal(0f, c.Weight));
     }
 
-    private static Mesh Worn(int i) => Cell(i).GetComponent<SkinnedMeshRenderer>().sharedMesh;
+    private static SkinnedMeshRenderer Skin(int i) => Cell(i).GetComponent<SkinnedMeshRenderer>();
+    private static bool Resting(int i) => Cell(i).restingDome.enabled && !Skin(i).enabled;
 
     [Fact]
-    public void A_cell_at_rest_wears_the_light_dome_bursts_in_the_crinkled_one_and_is_light_again_after_the_refill()
+    public void A_cell_at_rest_shows_the_light_dome_bursts_in_the_crinkled_one_and_is_light_again_after_the_refill()
     {
         OpenWindow();
-        var whole = Worn(0);
+        var whole = Cell(0).restingDome.GetComponent<MeshFilter>().sharedMesh;
         Assert.Equal(0, whole.blendShapeCount);
-        Assert.All(Enumerable.Range(0, 48), i => Assert.Same(whole, Worn(i)));
+        Assert.All(Enumerable.Range(0, 48), i => Assert.True(Resting(i), $"cell {i} is not at rest"));
+        Assert.All(Enumerable.Range(0, 48), i => Assert.Same(whole, Cell(i).restingDome.GetComponent<MeshFilter>().sharedMesh));
 
         Cell(0).Click();
-        Assert.Equal(1, Worn(0).blendShapeCount);
-        Assert.True(Worn(0).triangles.Length > whole.triangles.Length * 2, "the burst cell keeps its crinkles");
-        Assert.Same(whole, Worn(1));
+        Assert.False(Cell(0).restingDome.enabled);
+        Assert.True(Skin(0).enabled);
+        Assert.Equal(1, Skin(0).sharedMesh.blendShapeCount);
+        Assert.True(Skin(0).sharedMesh.triangles.Length > whole.triangles.Length * 2, "the burst cell keeps its crinkles");
+        Assert.True(Resting(1));
         StepSeconds(1.1f);
         Assert.InRange(Cell(0).Weight, 99f, 100f);
 
         for (int i = 1; i < 48; i++) Cell(i).Click();
         StepSeconds(1.3f);
         Assert.Equal(48, Sheet.countPopNote);
-        Assert.All(Enumerable.Range(0, 48), i => Assert.Same(whole, Worn(i)));
-        // The same dome at rest: the light one's outline and height are the crinkled one's at weight 0.
-        var burst = Cell(0).burstMesh;
+        Assert.All(Enumerable.Range(0, 48), i => Assert.True(Resting(i), $"cell {i} is not at rest after the refill"));
+        // The same dome: the light one's outline and height are the crinkled one's at rest.
+        var burst = Skin(0).sharedMesh;
         Assert.Equal(burst.bounds.size.x, whole.bounds.size.x, 3);
         Assert.Equal(burst.bounds.size.z, whole.bounds.size.z, 3);
     }

@@ -201,10 +201,16 @@ public static class ToyMeshes
     }
 
     /// <summary>
-    /// The unburst cell as it looks at rest, with a third of <see cref="WrapCell"/>'s triangles: a sheet shows
+    /// The unburst cell as it looks at rest, with under half of <see cref="WrapCell"/>'s triangles: a sheet shows
     /// dozens of them see-through, and a software renderer pays for each small triangle.
     /// </summary>
-    public static Mesh WholeWrapCell(float radius, float height) => WrapCell(radius, height, 24, 4, pressable: false);
+    public static Mesh WholeWrapCell(float radius, float height)
+    {
+        var mesh = WrapCell(radius, height, 24, 4, pressable: false);
+        // Shaded as the burst cell's baked copy is at rest.
+        mesh.RecalculateNormals();
+        return mesh;
+    }
 
     /// <summary>How far (in board units, about a quarter of a pixel on screen) the board's mesh may stray from its outline.</summary>
     public const float OutlineTolerance = 0.004f;

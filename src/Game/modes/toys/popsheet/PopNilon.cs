@@ -13,28 +13,40 @@ public class PopNilon : PressablePiece
 
     public bool canclick = true;
     private SkinnedMeshRenderer skinnedMeshRenderer;
-    /// <summary>The cell at rest (no blend shape, few triangles) and the one that bursts; null: one mesh does both.</summary>
-    public Mesh wholeMesh, burstMesh;
+    /// <summary>
+    /// The cell at rest, drawn from one light mesh shared by the sheet while the burst mesh's renderer is off;
+    /// null: the skinned mesh draws the rest too.
+    /// </summary>
+    public Renderer restingDome;
 
     internal float Weight => skinnedMeshRenderer.GetBlendShapeWeight(0);
 
     protected override void Awake() => skinnedMeshRenderer = GetComponent<SkinnedMeshRenderer>();
 
+    // The burst mesh's copy is made with the sheet, not at the first touch in the middle of play.
+    protected override void Start() => _ = skinnedMeshRenderer.BakedMesh;
+
     protected override void OnPress() => Click();
 
     public void SetKeyValue(float value)
     {
-        // At rest the light mesh shows; any squash needs the one that carries the burst shape.
-        var mesh = value <= 0f ? wholeMesh : burstMesh;
-        if (mesh != null && skinnedMeshRenderer.sharedMesh != mesh) skinnedMeshRenderer.sharedMesh = mesh;
+        Show(resting: value <= 0f);
         skinnedMeshRenderer.SetBlendShapeWeight(0, value);
+    }
+
+    // Switching renderers makes nothing: each keeps its mesh, the burst one its baked copy.
+    private void Show(bool resting)
+    {
+        if (restingDome == null) return;
+        if (restingDome.enabled != resting) restingDome.enabled = resting;
+        if (skinnedMeshRenderer.enabled == resting) skinnedMeshRenderer.enabled = !resting;
     }
 
     public void Click()
     {
         if (!canclick) return;
         canclick = false;
-        if (burstMesh != null && skinnedMeshRenderer.sharedMesh != burstMesh) skinnedMeshRenderer.sharedMesh = burstMesh;
+        Show(resting: false);
         PopNilonController.instance.PlayAudio();
         StartCoroutine(ChangeValue(100f));
         Vibration.Vibrate(VibrateMilliseconds);

@@ -81,12 +81,11 @@ public static class PopSheetScene
                 cell.transform.SetParent(root.transform, false);
                 cell.transform.localPosition = new Vector3(-width * 0.5f + 0.15f + step * 0.5f + c * step + shift, height * 0.5f - 0.15f - step * 0.5f - r * rowStep, -0.02f);
                 var skin = cell.AddComponent<SkinnedMeshRenderer>();
-                skin.sharedMesh = wholeMesh;
+                skin.sharedMesh = cellMesh;
                 skin.sharedMaterial = cellMaterial;
+                skin.enabled = false;
                 cell.AddComponent<SphereCollider>().radius = d.Radius * 1.05f;
-                var nilon = cell.AddComponent<PopNilon>();
-                nilon.wholeMesh = wholeMesh;
-                nilon.burstMesh = cellMesh;
+                cell.AddComponent<PopNilon>().restingDome = ToySceneKit.MeshObject("Dome", cell.transform, wholeMesh, cellMaterial).GetComponent<MeshRenderer>();
                 var glint = ToySceneKit.MeshObject("Glint", cell.transform, glintMesh, glintMaterial);
                 glint.transform.localPosition = new Vector3(-d.Radius * 0.35f, d.Radius * 0.35f, -d.Radius * 0.5f);
                 glint.transform.localScale = new Vector3(d.Radius * 0.32f, d.Radius * 0.22f, 0.02f);
