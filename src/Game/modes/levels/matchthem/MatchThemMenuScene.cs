@@ -15,7 +15,7 @@ public static class MatchThemMenuScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(1f, 0.88f, 0.93f));
-        ToySceneKit.Backdrop("Backdrop", ToyBackdrops.Candy(new Color(0.84f, 0.8f, 1f), new Color(1f, 0.82f, 0.9f), 36));
+        ToySceneKit.CandyBackdrop("Backdrop", new Color(0.84f, 0.8f, 1f), new Color(1f, 0.82f, 0.9f), 36);
         var menu = new GameObject("MENUMatchThem").AddComponent<MENUMatchThem>();
         var heart = Pair("HeartPair", new Vector3(0f, 2.4f, 0f));
         var star = Pair("StarPair", new Vector3(0f, -1.6f, 0f));

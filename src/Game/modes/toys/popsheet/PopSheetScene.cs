@@ -25,7 +25,7 @@ public static class PopSheetScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.88f, 0.9f, 1f));
-        ToySceneKit.Backdrop("Background", ToyBackdrops.Candy(new Color(0.62f, 0.7f, 0.98f), new Color(0.95f, 0.78f, 0.95f), 11));
+        ToySceneKit.CandyBackdrop("Background", new Color(0.62f, 0.7f, 0.98f), new Color(0.95f, 0.78f, 0.95f), 11);
 
         var templates = ToySceneKit.Templates();
         var prefabs = Sheets.Select(s => Sheet(s, templates)).ToList();
