@@ -35,6 +35,7 @@ public static class BilliardsScene
 
     public static void Build(Scene scene)
     {
+        _ballMesh = _spotMesh = null;
         var camera = TableCamera();
         Floor();
         var sounds = new GameObject("BilliardsSounds");
@@ -147,6 +148,8 @@ public static class BilliardsScene
         // The rail tops between cushions and frame, with their sight dots.
         var railTop = new Material(ToyPalette.Darker(Rail, 0.97f)) { name = "RailTop", smoothness = 0.6f, rim = 0.4f };
         var dot = new Material(Color.white) { name = "Sight", unlit = true };
+        // Pieces of one shape share their mesh, so its coarser copies are made once, not once a piece.
+        var sight = MeshGenerator.Sphere(0.16f, 10, 6);
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * (W + cw + (T - cw) * 0.5f - 0.05f);
@@ -156,10 +159,10 @@ public static class BilliardsScene
             for (int k = -3; k <= 3; k++)
             {
                 if (k == 0) continue;
-                var d1 = ToySceneKit.MeshObject("Sight", table, MeshGenerator.Sphere(0.16f, 10, 6), dot);
+                var d1 = ToySceneKit.MeshObject("Sight", table, sight, dot);
                 d1.transform.localPosition = new Vector3(x, FeltTop + ch - 0.08f, k * L / 4f);
                 if (Math.Abs(k) > 2) continue;
-                var d2 = ToySceneKit.MeshObject("Sight", table, MeshGenerator.Sphere(0.16f, 10, 6), dot);
+                var d2 = ToySceneKit.MeshObject("Sight", table, sight, dot);
                 d2.transform.localPosition = new Vector3(k * W / 2.5f, FeltTop + ch - 0.08f, z);
             }
         }
@@ -167,11 +170,13 @@ public static class BilliardsScene
         // Pockets: a dark cup under each hole, a trigger inside it, and the catcher below them all.
         var ink = new Material(PocketInk) { name = "Pocket", smoothness = 0.2f, rim = 0.1f };
         var rim = new Material(new Color(0.98f, 0.85f, 0.5f)) { name = "PocketRim", smoothness = 0.7f, rim = 0.5f };
+        var cupMesh = MeshGenerator.Cylinder(1.15f, 0.3f, 28);
+        var rimMesh = MeshGenerator.Torus(1.2f, 0.14f, 32, 10);
         foreach (var (px, pz, hx, hz) in Pockets())
         {
-            var cup = ToySceneKit.MeshObject("PocketCup", table, MeshGenerator.Cylinder(1.15f, 0.3f, 28), ink);
+            var cup = ToySceneKit.MeshObject("PocketCup", table, cupMesh, ink);
             cup.transform.localPosition = new Vector3(px, FeltTop + 0.02f, pz);
-            var ring = ToySceneKit.MeshObject("PocketRim", table, MeshGenerator.Torus(1.2f, 0.14f, 32, 10), rim);
+            var ring = ToySceneKit.MeshObject("PocketRim", table, rimMesh, rim);
             ring.transform.localPosition = new Vector3(px, FeltTop + ch - 0.12f, pz);
             var hole = new GameObject("Pocket") { tag = "Hole", layer = TableLayer };
             hole.transform.SetParent(table, false);
@@ -225,13 +230,16 @@ public static class BilliardsScene
     private static PhysicsMaterial BallSurface() =>
         new("Ball") { dynamicFriction = 0.05f, staticFriction = 0.05f, bounciness = 0.95f };
 
+    // One sphere for all the balls of a table (see the pockets).
+    private static Mesh _ballMesh, _spotMesh;
+
     /// <summary>A glossy ball with a small spot, so its roll can be seen.</summary>
     private static GameObject Ball(string name, Transform parent, Color colour, Color spot, PhysicsMaterial surface)
     {
-        var go = ToySceneKit.MeshObject(name, parent, MeshGenerator.Sphere(BallRadius, 28, 18), new Material(colour) { name = name, smoothness = 0.9f, rim = 0.35f });
+        var go = ToySceneKit.MeshObject(name, parent, _ballMesh ??= MeshGenerator.Sphere(BallRadius, 28, 18), new Material(colour) { name = name, smoothness = 0.9f, rim = 0.35f });
         go.tag = "Ball";
         go.layer = TableLayer;
-        var mark = ToySceneKit.MeshObject("Spot", go.transform, MeshGenerator.Sphere(BallRadius * 0.36f, 12, 8), new Material(spot) { name = "Spot", smoothness = 0.8f });
+        var mark = ToySceneKit.MeshObject("Spot", go.transform, _spotMesh ??= MeshGenerator.Sphere(BallRadius * 0.36f, 12, 8), new Material(spot) { name = "Spot", smoothness = 0.8f });
         mark.transform.localPosition = new Vector3(0f, BallRadius * 0.78f, 0f);
         mark.transform.localScale = new Vector3(1f, 0.55f, 1f);
         go.AddComponent<SphereCollider>().radius = BallRadius;
