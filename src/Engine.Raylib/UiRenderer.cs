@@ -211,7 +211,7 @@ internal sealed class UiRenderer : IDisposable
         img.GetComponents(_shadows);
         var bounds = DrawnBounds(rect, scale);
         // Scrolled out of its view (or off the window): the scissor would drop every pixel, after the work.
-        if (_turn == 0f && !Overlaps(bounds, _clip ?? new Rect(0, 0, Screen.width, Screen.height))) return;
+        if (_turn == 0f && !bounds.Overlaps(_clip ?? new Rect(0, 0, Screen.width, Screen.height))) return;
         var under = _turn == 0f ? HiddenPart(index, bounds) : null;
         if (under is { } box && Inside(bounds, box)) return;
         float? inset = null;
@@ -256,8 +256,6 @@ internal sealed class UiRenderer : IDisposable
         }
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
-
-    private static bool Overlaps(Rect a, Rect b) => a.xMax > b.xMin && a.xMin < b.xMax && a.yMax > b.yMin && a.yMin < b.yMax;
 
     private static bool Inside(Rect r, Rect box) => r.xMin >= box.xMin && r.yMin >= box.yMin && r.xMax <= box.xMax && r.yMax <= box.yMax;
 
