@@ -10,6 +10,9 @@ public static class GameHost
 {
     public static EngineHost Create(IHostBackend backend, HostOptions options)
     {
+        // With a window, the methods the last start needed are compiled beside this one's start-up.
+        if (!backend.IsHeadless)
+            StartupProfile.Start(options.DataDir != null ? Path.GetFullPath(options.DataDir) : Application.persistentDataPath);
         // With a window, first-use costs of the data files run beside the window's opening.
         if (!backend.IsHeadless) StartupWarmup.Start();
         // With a window, the code of the first frames and first visits is compiled beside them (the rendering
@@ -20,6 +23,8 @@ public static class GameHost
         var host = new EngineHost(backend, options)
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         host.OpenScene = SceneOnStart.Open;
+        if (StartupProfile.Recording)
+            host.FrameEnded += _ => { if (Time.realtimeSinceStartupAsDouble >= StartupProfile.RecordSeconds) StartupProfile.Stop(); };
         if (options.Inspect) host.Started += _ => Squishbox.Game.Inspection.Inspector.Open();
         host.Configuring += _ =>
         {
