@@ -115,12 +115,11 @@ public static class CutGrassArt
                 p.Circle(x, y, 1.8f, UiKit.Butter);
             }
             t.name = "Meadow";
-            t.wrapMode = TextureWrapMode.Repeat;
-            return _ground = new Material(Color.white) { name = "Meadow", mainTexture = p.Finish(), mainTextureScale = new Vector2(40, 40), smoothness = 0.05f };
+            return _ground = LevelFloor.Look("Meadow", t, smoothness: 0.05f);
         }
     }
 
-    public static Mesh GroundMesh() { lock (Gate) return _groundMesh ??= MeshGenerator.Plane(160f, 160f); }
+    public static Mesh GroundMesh() { lock (Gate) return _groundMesh ??= LevelFloor.Mesh(40f); }
 
     /// <summary>Round bushes along the hedge tops, one per wall cell, merged with the hedge blocks.</summary>
     public static Mesh Bush() { lock (Gate) return _flowerMesh ??= MeshGenerator.Sphere(0.5f, 12, 8); }

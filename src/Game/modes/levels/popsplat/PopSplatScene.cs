@@ -38,7 +38,7 @@ public static class PopSplatArt
     public static Mesh Bubble() { lock (Gate) return _bubble ??= MeshGenerator.Hemisphere(0.3f, 24, 8); }
     public static Mesh Ring() { lock (Gate) return _ring ??= MeshGenerator.Torus(0.33f, 0.045f, 28, 8); }
     public static Mesh Splat() { lock (Gate) return _splat ??= SplatMesh(); }
-    public static Mesh GroundMesh() { lock (Gate) return _ground ??= MeshGenerator.Plane(160f, 160f); }
+    public static Mesh GroundMesh() { lock (Gate) return _ground ??= LevelFloor.Mesh(40f); }
 
     public static Material BubbleLook()
     {
@@ -78,8 +78,7 @@ public static class PopSplatArt
                 p.Circle(8 + (float)rng.NextDouble() * 112, 8 + (float)rng.NextDouble() * 112, 3 + (float)rng.NextDouble() * 5, c);
             }
             t.name = "PaintFloor";
-            t.wrapMode = TextureWrapMode.Repeat;
-            return _groundLook = new Material(Color.white) { name = "PaintFloor", mainTexture = p.Finish(), mainTextureScale = new Vector2(40, 40), smoothness = 0.1f };
+            return _groundLook = LevelFloor.Look("PaintFloor", t, smoothness: 0.1f);
         }
     }
 
