@@ -22,7 +22,11 @@ internal sealed class JitLog : EventListener
         if (e.EventName != "MethodLoadVerbose_V1" && e.EventName != "MethodLoadVerbose_V2" && e.EventName != "MethodLoadVerbose") return;
         string ns = e.Payload[e.PayloadNames.IndexOf("MethodNamespace")] as string;
         string name = e.Payload[e.PayloadNames.IndexOf("MethodName")] as string;
-        Compiled.Enqueue((e.TimeStamp.ToUniversalTime(), e.OSThreadId > 0 ? (int)e.OSThreadId : 0, ns, name));
+        // The flags carry the code's tier (bits 7-9): an on-stack replacement compiles on the thread running the loop.
+        int flags = e.PayloadNames.IndexOf("MethodFlags") is var f and >= 0 ? Convert.ToInt32(e.Payload[f]) : 0;
+        int size = e.PayloadNames.IndexOf("MethodSize") is var z and >= 0 ? Convert.ToInt32(e.Payload[z]) : 0;
+        string tier = ((flags >> 7) & 7) switch { 1 => "minopt", 2 => "optimized", 3 => "tier0", 4 => "tier1", 5 => "osr", 6 => "tier0-instr", 7 => "tier1-instr", _ => "?" };
+        Compiled.Enqueue((e.TimeStamp.ToUniversalTime(), e.OSThreadId > 0 ? (int)e.OSThreadId : 0, ns, $"{name} [{tier}, {size} B]"));
     }
 
     public void DumpAll()

@@ -30,8 +30,11 @@ public static class ScenesBench
         public string FirstDetail { get; init; }
         /// <summary>Resident memory right after the scene was played.</summary>
         public Resident Memory { get; init; }
+        /// <summary>The main thread's bytes a frame by drawing stage ("" when nothing).</summary>
+        public string AllocStages { get; init; }
     }
     private static StageProbe _probe;
+    private static Hitches _hitches;
     private static bool _showCpu, _skipShell, _inScenes;
 
     public static int Run(string[] args)
@@ -65,7 +68,9 @@ public static class ScenesBench
         // --skip-shell goes through the home menu and ads without measuring them (quicker scene comparisons).
         _skipShell = args.Contains("--skip-shell");
         if (args.Contains("--probe")) _probe = new StageProbe(backend);
+        _hitches = new Hitches(backend);
         _ = JitLog.Instance;
+        _ = AllocLog.Instance;
         _host.Boot();
 
         _bareFps = BareFrames(300);
@@ -79,6 +84,7 @@ public static class ScenesBench
             if (only == null || only.Contains(def.Name)) all.Add(Scene(def.BuildIndex, def.Name));
         foreach (var f in all) Print(f);
         JitLog.Instance?.DumpAll();
+        AllocLog.Instance?.DumpAll();
         if (keep != null) CopyFiles(Path.Combine(dir, PictureStore.FolderName), keep);
         var hold = args.SkipWhile(a => a != "--hold").Skip(1).FirstOrDefault();
         if (hold != null)
@@ -130,6 +136,7 @@ public static class ScenesBench
         Console.WriteLine(string.Create(Inv,
             $"scene {f.Name}: fps {f.Fps:F0}, ratio {f.Fps / _bareFps:F2}, worst {f.WorstMs:F1} ms, alloc {f.AllocPerFrame:F0} B/frame, first {(double.IsNaN(f.FirstMs) ? "-" : f.FirstMs.ToString("F0", Inv))} ms"));
         if (f.Memory != null) Console.WriteLine($"memory {f.Name}: {f.Memory}");
+        if (_showCpu && !string.IsNullOrEmpty(f.AllocStages)) Console.WriteLine($"alloc {f.Name}: {f.AllocStages}");
         if (_showCpu && f.FirstDetail != null) Console.WriteLine($"first {f.Name}: {f.FirstDetail}");
     }
 
@@ -178,24 +185,31 @@ public static class ScenesBench
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         double main = CpuClock.ThreadMs();
         _probe?.Reset();
+        _hitches.ResetAllocations();
+        AllocLog.Instance?.Begin();
+        var measuredFrom = DateTime.UtcNow;
         double worst = 0;
         var total = Stopwatch.StartNew();
         var frame = new Stopwatch();
         for (int i = 0; i < MeasuredFrames; i++)
         {
+            _hitches.Begin();
             frame.Restart();
             hand?.Invoke(WarmFrames + i);
             _host.RunFrame();
             worst = Math.Max(worst, frame.Elapsed.TotalMilliseconds);
+            _hitches.End(WarmFrames + i);
         }
         double seconds = total.Elapsed.TotalSeconds;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc;
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / MeasuredFrames;
         double mainMs = (CpuClock.ThreadMs() - main) / MeasuredFrames;
         string stages = _probe?.Report(MeasuredFrames);
+        _hitches.Print(name);
+        AllocLog.Instance?.Window(name, measuredFrom, DateTime.UtcNow);
         InputDriver.ReleaseAll();
         _host.RunFrame();
-        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first, cpuMs, stages, mainMs) { Memory = Resident.Now() };
+        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first, cpuMs, stages, mainMs) { Memory = Resident.Now(), AllocStages = _hitches.Allocations(MeasuredFrames) };
     }
 
     /// <summary>A scripted hand: a drag across the middle of the window, then two taps, over and over.</summary>
