@@ -150,6 +150,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (e.InkVersion != e.Version)
         {
             if (t.version != e.Version || t.width != e.Width || t.height != e.Height) return null;
+            // Pixels already let go would come back by reading the copy from the renderer (a stall, and the memory again).
+            if (t.PixelsReleased) return null;
             e.Ink = InkBox(t.PixelsNoCopy, e.Width, e.Height);
             e.InkVersion = e.Version;
         }

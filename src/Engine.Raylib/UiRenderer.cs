@@ -276,6 +276,21 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The corner radius in pixels that a rounded panel of this size is drawn with.</summary>
+    /// <summary>
+    /// The corner picture a radius is drawn from: small radii exactly, larger ones from the next of a few sizes
+    /// 6 % apart, drawn slightly smaller. A pill whose size moves (a pulsing button) would otherwise paint a new
+    /// picture for every pixel it grows.
+    /// </summary>
+    internal static int PaintedRadius(int radius)
+    {
+        if (radius <= ExactRadii) return radius;
+        float step = MathF.Ceiling(MathF.Log(radius / (float)ExactRadii) / MathF.Log(RadiusStep) - 1e-4f);
+        return Math.Min(256, Math.Max(radius, (int)MathF.Round(ExactRadii * MathF.Pow(RadiusStep, step))));
+    }
+
+    private const int ExactRadii = 24;
+    private const float RadiusStep = 1.0625f;
+
     private static int PixelRadius(Image img, Rect rect, float scale) =>
         Math.Clamp((int)MathF.Round(img.cornerRadius * scale), 1, (int)(MathF.Min(rect.width, rect.height) * 0.5f) + 1);
 
@@ -352,8 +367,9 @@ internal sealed class UiRenderer : IDisposable
         if (sprite == null && img.cornerRadius > 0f)
         {
             int radius = PixelRadius(img, rect, scale);
-            sprite = ProceduralSprites.RoundedRect(radius);
-            slicing = new Sliced(sprite.border, 1f);
+            int painted = PaintedRadius(radius);
+            sprite = ProceduralSprites.RoundedRect(painted);
+            slicing = new Sliced(sprite.border, (radius + 1f) / (painted + 1f));
         }
         else if (sprite != null && img.type == Image.Type.Sliced && sprite.border != Vector4.zero)
             slicing = new Sliced(sprite.border, scale / MathF.Max(0.01f, img.pixelsPerUnitMultiplier));
