@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -11,14 +12,13 @@ namespace Squishbox.Bench;
 /// <summary>
 /// 300 dynamic spheres and boxes tumbling in a walled box; the time of one physics step. Then the same
 /// scene twice at once, once through the engine's physics and once built on the physics library
-/// directly, stepped in alternating blocks so both see the same machine: what the engine's layer adds.
+/// directly, stepped by turns in rounds so both see the same machine: what the engine's layer adds.
 /// </summary>
 internal static class PhysicsBench
 {
     private const int Bodies = 300;
     private const int WarmUpSteps = 100;
     private const int MeasuredSteps = 500;
-    private const int BlockSteps = 10;
     private const double GapMs = 2.0;
 
     public static int Run()
@@ -109,6 +109,8 @@ internal static class PhysicsBench
         private const float AngularDrag = 0.05f, MaxAngularVelocity = 7f, SleepSpeed = 0.316f;
         public readonly World World = new() { Gravity = new JVector(0f, -9.81f, 0f) };
         public readonly List<RigidBody> Bodies = new();
+        private readonly JVector[] _positions = new JVector[PhysicsBench.Bodies];
+        private readonly JQuaternion[] _orientations = new JQuaternion[PhysicsBench.Bodies];
 
         public RawScene()
         {
@@ -150,6 +152,14 @@ internal static class PhysicsBench
                 b.AngularVelocity = w;
             }
             World.Step(dt, Bodies.Count >= 200);
+            // A game on the library alone still reads every moving body's pose to draw it.
+            for (int i = 0; i < Bodies.Count; i++)
+            {
+                var b = Bodies[i];
+                if (!b.IsActive) continue;
+                _positions[i] = b.Position;
+                _orientations[i] = b.Orientation;
+            }
         }
 
         public (int active, float height) State()
@@ -174,55 +184,114 @@ internal static class PhysicsBench
     }
 
     /// <summary>
-    /// Both sides from the same start, stepped in alternating blocks (ABBA), the time of each kept apart:
-    /// wall time as the game steps (threaded), or the stepping thread's CPU time on one thread.
+    /// Both sides built again from the same start for every round, so each round compares the same
+    /// stretch of the tumble (the two worlds drift apart within a round: the library orders its work by
+    /// ids, which differ between them). Within a round the sides take turns step by step (ABBA), each
+    /// step timed on its own: wall time as the game steps (threaded), or the stepping thread's CPU time
+    /// on one thread. A round's figure is the ratio of trimmed means (the slowest and fastest tenth of
+    /// each side's steps left out: the machine's hiccups, not either side's work); the overhead is the
+    /// median over rounds, and the spread of the rounds is printed with it. A first round is run and
+    /// thrown away, so what is timed is compiled code.
     /// </summary>
     private static void Compare(bool oneThread)
     {
         string name = oneThread ? "physics-1thread" : "physics";
-        Func<double> clock = oneThread ? CpuClock.ThreadMs : () => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+        Func<double> clock = oneThread ? CpuClock.ThreadMs : WallMs;
+        var rounds = new List<Round>();
+        for (int r = 0; r <= Rounds; r++)
+        {
+            var round = RunRound(clock, pause: !oneThread);
+            if (r > 0) rounds.Add(round);
+        }
+        rounds.Sort((a, b) => a.Ratio.CompareTo(b.Ratio));
+        var mid = rounds[rounds.Count / 2];
+        double Mean(Func<Round, double> f) => rounds.Average(f);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{name}-raw: {Mean(r => r.RawMs):F3} ms/step ({mid.RawAwake} awake, mean height {mid.RawHeight:F2} m, {Mean(r => r.RawContacts):F0} contacts, {Mean(r => r.RawOutsideUs):F0} us outside the library's stages)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"{name}-layer: {Mean(r => r.LayerMs):F3} ms/step ({mid.LayerAwake} awake, mean height {mid.LayerHeight:F2} m, {Mean(r => r.LayerContacts):F0} contacts, {Mean(r => r.OwnUs):F0} us outside the library's stages)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"{name}-overhead: {mid.Ratio:F3} ({(mid.Ratio - 1) * 100:+0.0;-0.0} %; median of {rounds.Count} rounds, range {rounds[0].Ratio:F3}..{rounds[^1].Ratio:F3})"));
+    }
+
+    private const int Rounds = 7;
+    private const int RoundWarmUp = 40;
+    private const int RoundSteps = 240;
+
+    private static double WallMs() => Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+
+    private sealed record Round(double Ratio, double RawMs, double LayerMs, double LibraryMs, double OwnUs, double RawOutsideUs,
+        int RawAwake, float RawHeight, int LayerAwake, float LayerHeight, double RawContacts, double LayerContacts);
+
+    /// <summary>The library world under the engine's physics (the bench sees only the engine's public face).</summary>
+    private static World LayerWorld() =>
+        (World)typeof(Rigidbody).Assembly.GetType("Squishbox.Engine.PhysicsWorld")!
+            .GetProperty("World", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!;
+
+    private static Round RunRound(Func<double> clock, bool pause)
+    {
         var layerBodies = BuildLayerScene();
+        var layerWorld = LayerWorld();
         using var raw = new RawScene();
         float dt = Time.fixedDeltaTime;
-        for (int i = 0; i < WarmUpSteps; i++)
+        for (int i = 0; i < RoundWarmUp; i++)
         {
             raw.Step(dt);
             Physics.Simulate(dt);
         }
 
-        // Steps alternate one by one (ABBA), each timed on its own. Threaded, a pause like a frame's
-        // other work separates them, so the library's workers have gone idle at every step's start on
-        // both sides, as in the game (stepped back to back, the side that leaves less time between its
-        // steps would find them still spinning).
-        double rawMs = 0, layerMs = 0, blockRaw = 0, blockLayer = 0;
-        var ratios = new List<double>();
-        for (int step = 0; step < MeasuredSteps; step++)
+        var rawTimes = new double[RoundSteps];
+        var layerTimes = new double[RoundSteps];
+        double libraryMs = 0, layerWallMs = 0, rawOutsideMs = 0;
+        long rawContacts = 0, layerContacts = 0;
+        for (int step = 0; step < RoundSteps; step++)
         {
             for (int side = 0; side < 2; side++)
             {
                 bool rawNow = (side == 0) == (step % 2 == 0);
+                double wall = WallMs();
                 double start = clock();
                 if (rawNow) raw.Step(dt);
                 else Physics.Simulate(dt);
                 double ms = clock() - start;
-                if (rawNow) blockRaw += ms; else blockLayer += ms;
-                if (!oneThread) Pause(GapMs);
+                if (rawNow)
+                {
+                    rawTimes[step] = ms;
+                    rawOutsideMs += WallMs() - wall;
+                    foreach (double t in raw.World.DebugTimings) rawOutsideMs -= t;
+                    rawContacts += raw.World.RawData.ActiveContacts.Length;
+                }
+                else
+                {
+                    layerTimes[step] = ms;
+                    layerWallMs += WallMs() - wall;
+                    foreach (double t in layerWorld.DebugTimings) libraryMs += t;
+                    layerContacts += layerWorld.RawData.ActiveContacts.Length;
+                }
+                // Threaded, a pause like a frame's other work separates the steps, so the library's
+                // workers have gone idle at every step's start on both sides, as in the game (stepped
+                // back to back, the side that leaves less time between its steps would find them
+                // still spinning).
+                if (pause) Pause(GapMs);
             }
-            if ((step + 1) % BlockSteps != 0) continue;
-            rawMs += blockRaw;
-            layerMs += blockLayer;
-            ratios.Add(blockLayer / blockRaw);
-            blockRaw = blockLayer = 0;
         }
-        ratios.Sort();
-        double perRaw = rawMs / MeasuredSteps, perLayer = layerMs / MeasuredSteps;
+        double rawMean = TrimmedMean(rawTimes), layerMean = TrimmedMean(layerTimes);
         var (rawActive, rawHeight) = raw.State();
         int layerActive = layerBodies.Count(b => !b.IsSleeping());
         float layerHeight = layerBodies.Average(b => b.position.y);
-        Console.WriteLine(FormattableString.Invariant($"{name}-raw: {perRaw:F3} ms/step ({rawActive} awake, mean height {rawHeight:F2} m)"));
-        Console.WriteLine(FormattableString.Invariant($"{name}-layer: {perLayer:F3} ms/step ({layerActive} awake, mean height {layerHeight:F2} m)"));
-        Console.WriteLine(FormattableString.Invariant(
-            $"{name}-overhead: {perLayer / perRaw:F3} ({(perLayer / perRaw - 1) * 100:+0.0;-0.0} %; block ratios median {ratios[ratios.Count / 2]:F3}, quartiles {ratios[ratios.Count / 4]:F3}..{ratios[ratios.Count * 3 / 4]:F3})"));
         PlayerLoop.ResetWorld();
+        return new Round(layerMean / rawMean, rawMean, layerMean, libraryMs / RoundSteps,
+            (layerWallMs - libraryMs) / RoundSteps * 1000.0, rawOutsideMs / RoundSteps * 1000.0, rawActive, rawHeight, layerActive, layerHeight,
+            (double)rawContacts / RoundSteps, (double)layerContacts / RoundSteps);
+    }
+
+    private static double TrimmedMean(double[] times)
+    {
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        int cut = sorted.Length / 10;
+        double sum = 0;
+        for (int i = cut; i < sorted.Length - cut; i++) sum += sorted[i];
+        return sum / (sorted.Length - 2 * cut);
     }
 }

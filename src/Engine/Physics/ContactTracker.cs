@@ -14,7 +14,9 @@ internal static class ContactTracker
     private struct RawBegin
     {
         public ArbiterKey key;
-        public ulong body1Shape;
+        // The colliders of the key's two shapes, and which of them is on the library's first body.
+        public ColliderCore a, b;
+        public bool aOnBody1;
         public ContactSnapshot snapshot;
     }
 
@@ -28,7 +30,8 @@ internal static class ContactTracker
     private static readonly object Gate = new();
     private static readonly List<RawBegin> Begins = new();
     private static readonly List<ArbiterKey> Ends = new();
-    private static readonly Dictionary<(ColliderCore, ColliderCore), Pair> Pairs = new();
+    // Keyed by the two colliders' instance ids, the smaller first.
+    private static readonly Dictionary<long, Pair> Pairs = new();
     private static readonly Dictionary<ArbiterKey, Pair> ByKey = new();
     private static readonly List<Pair> Scratch = new();
     private static readonly List<Pair> Entered = new();
@@ -54,9 +57,29 @@ internal static class ContactTracker
         var key = arb.Handle.Data.Key;
         var snap = ContactSnapshot.From(arb);
         // Key1 is the shape of whichever body the library put first; find which by its owner.
-        ulong shape1 = PhysicsWorld.Shapes.TryGetValue(key.Key1, out var c1) && c1.host?.jbody == arb.Body1 ? key.Key1 : key.Key2;
-        lock (Gate) Begins.Add(new RawBegin { key = key, body1Shape = shape1, snapshot = snap });
+        var a = CoreOf(key.Key1, arb);
+        var b = CoreOf(key.Key2, arb);
+        bool aOnBody1 = a != null && a.host?.jbody == arb.Body1;
+        lock (Gate) Begins.Add(new RawBegin { key = key, a = a, b = b, aOnBody1 = aOnBody1, snapshot = snap });
     }
+
+    /// <summary>The collider of a shape of one of the arbiter's bodies: looked for on the bodies themselves first.</summary>
+    private static ColliderCore CoreOf(ulong shapeId, Arbiter arb)
+    {
+        if (arb.Body1.Tag is PhysicsBody b1 && Find(b1.colliders, shapeId) is { } c1) return c1;
+        if (arb.Body2.Tag is PhysicsBody b2 && Find(b2.colliders, shapeId) is { } c2) return c2;
+        return PhysicsWorld.Shapes.TryGetValue(shapeId, out var c) ? c : null;
+    }
+
+    private static ColliderCore Find(List<ColliderCore> colliders, ulong shapeId)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].shape is { } s && s.ShapeId == shapeId) return colliders[i];
+        return null;
+    }
+
+    /// <summary>Whether a collider still has the shape a contact was made with.</summary>
+    private static bool Holds(ColliderCore core, ulong shapeId) => core is { inWorld: true, shape: { } s } && s.ShapeId == shapeId;
 
     private static void OnEnd(Arbiter arb)
     {
@@ -67,6 +90,12 @@ internal static class ContactTracker
     private static (ColliderCore, ColliderCore) Ordered(ColliderCore a, ColliderCore b) =>
         a.component.GetInstanceID() <= b.component.GetInstanceID() ? (a, b) : (b, a);
 
+    private static long PairKey(ColliderCore a, ColliderCore b)
+    {
+        int ia = a.component.GetInstanceID(), ib = b.component.GetInstanceID();
+        return ia <= ib ? (long)ia << 32 | (uint)ib : (long)ib << 32 | (uint)ia;
+    }
+
     internal static void AfterStep()
     {
         lock (Gate)
@@ -74,15 +103,18 @@ internal static class ContactTracker
             foreach (var raw in Begins)
             {
                 if (ByKey.ContainsKey(raw.key)) continue;
-                if (!PhysicsWorld.Shapes.TryGetValue(raw.key.Key1, out var a) || !PhysicsWorld.Shapes.TryGetValue(raw.key.Key2, out var b)) continue;
-                var id = Ordered(a, b);
+                var a = raw.a;
+                var b = raw.b;
+                if (!Holds(a, raw.key.Key1) || !Holds(b, raw.key.Key2)) continue;
+                long id = PairKey(a, b);
                 if (!Pairs.TryGetValue(id, out var pair))
                 {
-                    pair = NewPair(id.Item1, id.Item2);
+                    var (lo, hi) = Ordered(a, b);
+                    pair = NewPair(lo, hi);
                     Pairs[id] = pair;
                     Entered.Add(pair);
-                    var first = PhysicsWorld.Shapes[raw.body1Shape];
-                    PhysicsEvents.QueueCollision(ContactPhase.Enter, first, first == a ? b : a, raw.snapshot);
+                    var first = raw.aOnBody1 ? a : b;
+                    PhysicsEvents.QueueCollision(ContactPhase.Enter, first, first == a ? b : a, in raw.snapshot);
                 }
                 pair.keys.Add(raw.key);
                 ByKey[raw.key] = pair;
@@ -93,7 +125,7 @@ internal static class ContactTracker
                 if (!ByKey.Remove(key, out var pair)) continue;
                 pair.keys.Remove(key);
                 if (pair.keys.Count > 0) continue;
-                Pairs.Remove((pair.a, pair.b));
+                Pairs.Remove(PairKey(pair.a, pair.b));
                 PhysicsEvents.QueueCollision(ContactPhase.Exit, pair.a, pair.b, default);
                 if (!pair.enteredNow) Recycle(pair);
             }
@@ -145,7 +177,7 @@ internal static class ContactTracker
         var world = PhysicsWorld.World;
         foreach (var pair in Scratch)
         {
-            Pairs.Remove((pair.a, pair.b));
+            Pairs.Remove(PairKey(pair.a, pair.b));
             foreach (var k in pair.keys)
             {
                 ByKey.Remove(k);
@@ -164,7 +196,7 @@ internal static class ContactTracker
         foreach (var pair in Pairs.Values) if (pair.a == core || pair.b == core) Scratch.Add(pair);
         foreach (var pair in Scratch)
         {
-            Pairs.Remove((pair.a, pair.b));
+            Pairs.Remove(PairKey(pair.a, pair.b));
             foreach (var k in pair.keys) ByKey.Remove(k);
             PhysicsEvents.QueueCollision(ContactPhase.Exit, pair.a, pair.b, default);
             if (!pair.enteredNow) Recycle(pair);
@@ -177,7 +209,7 @@ internal static class ContactTracker
         if (!PhysicsWorld.Stepping) PhysicsEvents.Dispatch();
     }
 
-    internal static bool Touching(ColliderCore a, ColliderCore b) => Pairs.ContainsKey(Ordered(a, b));
+    internal static bool Touching(ColliderCore a, ColliderCore b) => Pairs.ContainsKey(PairKey(a, b));
 
     internal static void Reset()
     {

@@ -17,7 +17,19 @@ internal sealed class PhysicsBody
 
     // Settings kept while out of the world.
     internal float mass = 1f, drag, angularDrag = 0.05f, gravityScale = 1f;
-    internal bool useGravity = true, kinematic, continuous, detectCollisions = true;
+    internal bool useGravity = true, kinematic, continuous;
+    private bool _detectCollisions = true;
+
+    internal bool detectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value) return;
+            _detectCollisions = value;
+            PhysicsWorld.BodyRulesVersion++;
+        }
+    }
     internal MotionAxes allowed = MotionAxes.All;
     internal Vector3 velocity, angularVelocity;
 
@@ -36,6 +48,7 @@ internal sealed class PhysicsBody
     internal Quaternion syncedRotation = Quaternion.identity;
     internal Vector3 syncedScale;
     internal int syncedVersion;
+    internal int syncedStep, forcedStep;
 
     internal PhysicsBody(Component owner, bool is2D, bool isStaticHolder)
     {
@@ -104,6 +117,7 @@ internal sealed class PhysicsBody
             jbody.AngularVelocity = JitterSpace.Axial(angularVelocity);
         }
         PhysicsWorld.Bodies.Add(this);
+        PhysicsWorld.BodiesVersion++;
     }
 
     internal void Leave()
@@ -119,14 +133,27 @@ internal sealed class PhysicsBody
         PhysicsWorld.World.Remove(jbody);
         jbody = null;
         PhysicsWorld.Bodies.Remove(this);
+        PhysicsWorld.BodiesVersion++;
     }
 
     /// <summary>Puts the body's pose on its transform (2D bodies keep the transform's own depth).</summary>
     internal void WriteTransform()
     {
         var t = transform;
-        var p = position;
-        var r = rotation;
+        Vector3 p;
+        Quaternion r;
+        var jb = jbody;
+        if (jb != null)
+        {
+            ref var d = ref jb.Data;
+            p = JitterSpace.Point(d.Position);
+            r = JitterSpace.Rotation(d.Orientation);
+        }
+        else
+        {
+            p = t.position;
+            r = t.rotation;
+        }
         if (is2D)
         {
             p.z = t.position.z;
@@ -141,7 +168,7 @@ internal sealed class PhysicsBody
         // A top-level transform holds what it was given (its rotation normalised): no need to have it
         // work out its world pose again just to read that back.
         syncedPosition = p;
-        syncedRotation = r.normalized;
+        syncedRotation = t.localRotation;
         syncedScale = t.localScale;
         syncedVersion = t.version;
     }

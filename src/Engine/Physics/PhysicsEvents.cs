@@ -19,7 +19,7 @@ internal static class PhysicsEvents
     private static bool _dispatching;
     private static readonly List<MonoBehaviour> Receivers = new();
 
-    internal static void QueueCollision(ContactPhase phase, ColliderCore first, ColliderCore second, ContactSnapshot snapshot) =>
+    internal static void QueueCollision(ContactPhase phase, ColliderCore first, ColliderCore second, in ContactSnapshot snapshot) =>
         Queue.Add(new Pending { phase = phase, first = first, second = second, snapshot = snapshot });
 
     internal static void QueueTrigger(ContactPhase phase, ColliderCore a, ColliderCore b) =>

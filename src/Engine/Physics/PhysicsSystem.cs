@@ -20,16 +20,43 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     private static Scene _lookedAtIn;
 
+    // Numbers the steps: each body is synced and pushed once a step, however the list moves meanwhile.
+    private static int _step;
+
     internal static void Simulate(float dt)
     {
         if (dt <= 0f) return;
         var world = PhysicsWorld.World;
         world.Gravity = JitterSpace.Direction(Physics.gravity);
         var bodies = PhysicsWorld.Bodies;
-        for (int i = 0; i < bodies.Count; i++) SyncIn(bodies[i], dt);
-        foreach (var j in PhysicsWorld.Joints) j.Ensure(dt);
-        foreach (var cf in PhysicsWorld.ConstantForces) cf.Apply();
-        for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
+        _step++;
+        if (PhysicsWorld.Joints.Count == 0 && PhysicsWorld.ConstantForces.Count == 0)
+        {
+            // Nothing acts between a body's sync and its forces: one pass over the bodies, each looked
+            // at once while its data is at hand.
+            int version = PhysicsWorld.BodiesVersion;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                b.syncedStep = _step;
+                SyncIn(b, dt);
+                if (PhysicsWorld.BodiesVersion != version) break;
+                ApplyForces(b, dt);
+            }
+            // A body that joined or left meanwhile reordered the list: the rest pass by pass, each body once.
+            if (PhysicsWorld.BodiesVersion != version)
+            {
+                SyncInRest(bodies, dt);
+                for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
+            }
+        }
+        else
+        {
+            SyncInRest(bodies, dt);
+            foreach (var j in PhysicsWorld.Joints) j.Ensure(dt);
+            foreach (var cf in PhysicsWorld.ConstantForces) cf.Apply();
+            for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
+        }
 
         // The classes the scene's behaviours are made of are looked at for contact callbacks on a worker
         // from its first step on, rather than on this thread in the middle of play at the first contact
@@ -49,6 +76,23 @@ internal sealed class PhysicsSystem : IEngineSystem
         ContactTracker.AfterStep();
         TriggerTracker.AfterStep();
         PhysicsEvents.Dispatch();
+    }
+
+    /// <summary>Syncs the bodies not yet synced in this step, until the list holds still.</summary>
+    private static void SyncInRest(List<PhysicsBody> bodies, float dt)
+    {
+        int version;
+        do
+        {
+            version = PhysicsWorld.BodiesVersion;
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var b = bodies[i];
+                if (b.syncedStep == _step) continue;
+                b.syncedStep = _step;
+                SyncIn(b, dt);
+            }
+        } while (PhysicsWorld.BodiesVersion != version);
     }
 
     /// <summary>Moves bodies whose transforms scripts moved; kinematic bodies travel there by velocity so they push what they meet.</summary>
@@ -125,17 +169,19 @@ internal sealed class PhysicsSystem : IEngineSystem
 
     private static void ApplyForces(PhysicsBody b, float dt)
     {
-        if (b.jbody == null || !b.isDynamic) return;
+        var jb = b.jbody;
+        if (jb == null || b.isStaticHolder || b.kinematic || b.forcedStep == _step) return;
+        b.forcedStep = _step;
         bool pushed = b.force.sqrMagnitude > 0f || b.torque.sqrMagnitude > 0f || b.deltaV.sqrMagnitude > 0f || b.deltaW.sqrMagnitude > 0f;
-        if (!pushed && !b.jbody.IsActive) return;
+        if (!pushed && !jb.IsActive) return;
         if (!pushed && b.drag == 0f && !b.is2D)
         {
             // Nothing acts on the velocity. It is still set again as it is: a set velocity keeps a moving
             // body awake in the library, and how soon bodies fall asleep is part of how the toys play.
-            var jb = b.jbody;
             jb.Velocity = jb.Velocity;
-            var spin = b.GetAngularVelocity() * Mathf.Clamp01(1f - b.angularDrag * dt);
-            if (spin.sqrMagnitude > b.maxAngularVelocity * b.maxAngularVelocity) spin = spin.normalized * b.maxAngularVelocity;
+            var spin = JitterSpace.Axial(jb.AngularVelocity) * Mathf.Clamp01(1f - b.angularDrag * dt);
+            float max = b.maxAngularVelocity;
+            if (spin.sqrMagnitude > max * max) spin = spin.normalized * max;
             jb.AngularVelocity = JitterSpace.Axial(spin);
             return;
         }

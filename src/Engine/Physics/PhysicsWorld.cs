@@ -19,6 +19,10 @@ internal static class PhysicsWorld
     internal static readonly HashSet<(int, int)> IgnoredPairs = new();
     internal static readonly uint[] LayerIgnoreMask = new uint[32];
     internal static bool Stepping;
+    // Changes whenever a body joins or leaves (the list is reordered then).
+    internal static int BodiesVersion;
+    // Changes whenever a body starts or stops colliding.
+    internal static int BodyRulesVersion;
 
     internal static World World => _world ??= Create();
     internal static bool Exists => _world != null;
@@ -52,14 +56,25 @@ internal static class PhysicsWorld
         if (Triggers.Count > 0 || IgnoredPairs.Count > 0) return true;
         foreach (uint m in LayerIgnoreMask)
             if (m != 0) return true;
-        bool any2D = false, any3D = false;
+        return BodiesNeedRules();
+    }
+
+    private static (int bodies, int rules, bool need) _bodiesLookedAt = (-1, -1, false);
+
+    /// <summary>Whether a body does not collide, or 2D bodies share the world with 3D ones: looked at again only when bodies change.</summary>
+    private static bool BodiesNeedRules()
+    {
+        if (_bodiesLookedAt.bodies == BodiesVersion && _bodiesLookedAt.rules == BodyRulesVersion) return _bodiesLookedAt.need;
+        bool any2D = false, any3D = false, need = false;
         foreach (var b in Bodies)
         {
-            if (!b.detectCollisions) return true;
+            if (!b.detectCollisions) { need = true; break; }
             if (b.is2D) any2D = true;
             else any3D = true;
         }
-        return any2D && any3D;
+        need |= any2D && any3D;
+        _bodiesLookedAt = (BodiesVersion, BodyRulesVersion, need);
+        return need;
     }
 
     internal static void EnsureSystems()
@@ -134,5 +149,6 @@ internal static class PhysicsWorld
         _world?.Dispose();
         _world = null;
         Stepping = false;
+        _bodiesLookedAt = (-1, -1, false);
     }
 }
