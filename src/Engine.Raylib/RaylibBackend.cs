@@ -29,6 +29,7 @@ public sealed class RaylibBackend : IHostBackend
     private bool _open;
     private readonly Stopwatch _clock = new();
     private readonly ColdCode.AfterLoads _coldCode = new();
+    private readonly SettledHeap _settledHeap = new();
     private double _lastFrame;
     private bool _focused = true, _minimised;
     private bool _showStats, _screenshotRequested;
@@ -241,6 +242,7 @@ public sealed class RaylibBackend : IHostBackend
         StageDone?.Invoke("swap");
         _textures.Sweep();
         _coldCode.Frame(SceneManager.GetActiveScene(), _clock.Elapsed.TotalSeconds);
+        _settledHeap.Frame(SceneManager.GetActiveScene(), _clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>Draws the current state once more and writes it as a PNG (the last frame, since nothing moved since).</summary>
