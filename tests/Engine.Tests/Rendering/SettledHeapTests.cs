@@ -75,7 +75,15 @@ public class SettledHeapTests
         run.Play(again, t, settle);
         Assert.Equal(2, run.Packs);
     }
+}
 
+// Measures the whole process's heap: no other test may allocate or collect meanwhile.
+[CollectionDefinition("Whole heap", DisableParallelization = true)]
+public class WholeHeapCollection { }
+
+[Collection("Whole heap")]
+public class SettledHeapPackingTests
+{
     [Fact]
     public void Packing_hands_back_the_large_arrays_a_scene_let_go_of()
     {
