@@ -19,7 +19,7 @@ internal sealed class SettledHeap
     /// <summary>Allocated since the last packing, below which a settled scene is left alone.</summary>
     public const long WorthBytes = 4L << 20;
 
-    /// <summary>What a packing did: committed bytes before and after, and how long the collector held the threads.</summary>
+    /// <summary>What a packing did: committed bytes at the collection before it and after it, and how long the collector held the threads.</summary>
     public readonly record struct Packing(long CommittedBefore, long CommittedAfter, TimeSpan Pause);
 
     private readonly Func<long> _allocated;
@@ -67,5 +67,5 @@ internal sealed class SettledHeap
     }
 
     private static void Report(Packing p) => Debug.Log(string.Create(CultureInfo.InvariantCulture,
-        $"Heap packed after the scene settled: {p.CommittedBefore / 1048576.0:F1} -> {p.CommittedAfter / 1048576.0:F1} MB committed, {p.Pause.TotalMilliseconds:F1} ms pause"));
+        $"Heap packed after the scene settled: {p.CommittedBefore / 1048576.0:F1} MB committed at the collection before, {p.CommittedAfter / 1048576.0:F1} MB now, {p.Pause.TotalMilliseconds:F1} ms pause"));
 }

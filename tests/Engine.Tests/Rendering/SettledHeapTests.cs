@@ -85,18 +85,34 @@ public class WholeHeapCollection { }
 public class SettledHeapPackingTests
 {
     [Fact]
-    public void Packing_hands_back_the_large_arrays_a_scene_let_go_of()
+    public void Packing_hands_back_the_pages_of_large_arrays_a_scene_let_go_of()
     {
-        // Large arrays as pictures leave them: dead, and no collection since.
+        if (!OperatingSystem.IsLinux()) return;
+        // Large arrays as pictures leave them: alive at the last collection, dead now, between ones that stay
+        // (sounds, physics tables), so no part of the heap is wholly free.
         var arrays = new List<byte[]>();
+        var kept = new List<byte[]>();
         for (int i = 0; i < 48; i++)
         {
             var a = new byte[1 << 20];
             a.AsSpan().Fill(1);
             arrays.Add(a);
+            kept.Add(new byte[96 << 10]);
         }
+        GC.Collect();
+        long before = ResidentAnonymous();
         arrays.Clear();
-        var p = SettledHeap.Pack();
-        Assert.True(p.CommittedAfter <= p.CommittedBefore - (24 << 20), $"committed {p.CommittedBefore} -> {p.CommittedAfter} bytes");
+        SettledHeap.Pack();
+        long after = ResidentAnonymous();
+        Assert.True(after <= before - (24 << 20), $"resident anonymous memory {before >> 20} -> {after >> 20} MB");
+        GC.KeepAlive(kept);
+    }
+
+    private static long ResidentAnonymous()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                return long.Parse(line.Split(':')[1].Trim().Split(' ')[0]) * 1024;
+        return 0;
     }
 }
