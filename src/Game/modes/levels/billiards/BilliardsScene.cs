@@ -35,7 +35,7 @@ public static class BilliardsScene
 
     public static void Build(Scene scene)
     {
-        _ballMesh = _spotMesh = null;
+        _ballMesh = null;
         var camera = TableCamera();
         Floor();
         var sounds = new GameObject("BilliardsSounds");
@@ -116,15 +116,18 @@ public static class BilliardsScene
         var rubber = new PhysicsMaterial("Cushion") { dynamicFriction = 0.1f, staticFriction = 0.1f, bounciness = 0.75f };
         float th = 0.5f, y = FeltTop - th * 0.5f;
 
-        // The cloth, in five slabs that leave a hole at each pocket.
-        Solid("Felt", table, new Vector3(0f, y, 0f), new Vector3(2f * (W - a) + 0.04f, th, 2f * (L + T)), "Untagged", felt, 0f, cloth);
+        // The cloth, in five slabs that leave a hole at each pocket. Their rims lie under the cushions or inside
+        // a pocket's ring, whose own edges are smoothed: the slabs need no smoothing of their own (the main one
+        // spans the table, and would have the whole table filtered).
+        var slabs = new List<GameObject> { Solid("Felt", table, new Vector3(0f, y, 0f), new Vector3(2f * (W - a) + 0.04f, th, 2f * (L + T)), "Untagged", felt, 0f, cloth) };
         foreach (float side in new[] { -1f, 1f })
         {
             float cx = side * (W - a + (a + T) * 0.5f), sx = a + T;
             float len = L - a - s;
-            Solid("FeltSide", table, new Vector3(cx, y, -(s + len * 0.5f)), new Vector3(sx, th, len), "Untagged", felt, 0f, cloth);
-            Solid("FeltSide", table, new Vector3(cx, y, s + len * 0.5f), new Vector3(sx, th, len), "Untagged", felt, 0f, cloth);
+            slabs.Add(Solid("FeltSide", table, new Vector3(cx, y, -(s + len * 0.5f)), new Vector3(sx, th, len), "Untagged", felt, 0f, cloth));
+            slabs.Add(Solid("FeltSide", table, new Vector3(cx, y, s + len * 0.5f), new Vector3(sx, th, len), "Untagged", felt, 0f, cloth));
         }
+        foreach (var slab in slabs) slab.GetComponent<MeshRenderer>().noEdges = true;
 
         // Cushions along the rails, broken at the pockets.
         var cushionLook = new Material(Cushion) { name = "Cushion", smoothness = 0.3f, rim = 0.3f };
@@ -231,17 +234,14 @@ public static class BilliardsScene
         new("Ball") { dynamicFriction = 0.05f, staticFriction = 0.05f, bounciness = 0.95f };
 
     // One sphere for all the balls of a table (see the pockets).
-    private static Mesh _ballMesh, _spotMesh;
+    private static Mesh _ballMesh;
 
-    /// <summary>A glossy ball with a small spot, so its roll can be seen.</summary>
-    private static GameObject Ball(string name, Transform parent, Color colour, Color spot, PhysicsMaterial surface)
+    /// <summary>A glossy ball.</summary>
+    private static GameObject Ball(string name, Transform parent, Color colour, PhysicsMaterial surface)
     {
         var go = ToySceneKit.MeshObject(name, parent, _ballMesh ??= MeshGenerator.Sphere(BallRadius, 28, 18), new Material(colour) { name = name, smoothness = 0.9f, rim = 0.35f });
         go.tag = "Ball";
         go.layer = TableLayer;
-        var mark = ToySceneKit.MeshObject("Spot", go.transform, _spotMesh ??= MeshGenerator.Sphere(BallRadius * 0.36f, 12, 8), new Material(spot) { name = "Spot", smoothness = 0.8f });
-        mark.transform.localPosition = new Vector3(0f, BallRadius * 0.78f, 0f);
-        mark.transform.localScale = new Vector3(1f, 0.55f, 1f);
         go.AddComponent<SphereCollider>().radius = BallRadius;
         go.GetComponent<SphereCollider>().sharedMaterial = surface;
         var rb = go.AddComponent<Rigidbody>();
@@ -264,7 +264,7 @@ public static class BilliardsScene
         for (int row = 0; row < 5; row++)
             for (int k = 0; k <= row; k++)
             {
-                var ball = Ball("RedBall" + n, rack.transform, RedBallColour, new Color(1f, 0.93f, 0.95f), surface);
+                var ball = Ball("RedBall" + n, rack.transform, RedBallColour, surface);
                 float jx = ((float)hand.NextDouble() - 0.5f) * 0.05f, jz = ((float)hand.NextDouble() - 0.5f) * 0.05f;
                 ball.transform.localPosition = new Vector3((k - row * 0.5f) * d + jx, 0f, FootSpot + row * d * 0.866f + jz);
                 ball.transform.localRotation = Quaternion.Euler(n * 37f, n * 71f, 0f);
@@ -277,7 +277,7 @@ public static class BilliardsScene
 
     private static PlayerBallBida CueBall(BidaController controller, AudioClip clack, AudioClip cushion, AudioClip pocket, AudioSource audio)
     {
-        var go = Ball("CueBall", null, new Color(1f, 0.99f, 0.97f), new Color(1f, 0.55f, 0.7f), BallSurface());
+        var go = Ball("CueBall", null, new Color(1f, 0.99f, 0.97f), BallSurface());
         go.transform.position = CueStart;
         var line = go.AddComponent<LineRenderer>();
         line.startWidth = 0.32f;
