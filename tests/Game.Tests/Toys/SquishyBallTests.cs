@@ -192,4 +192,62 @@ public class SquishyBallTests : ToyTest
             }
         }
     }
+
+    [Fact]
+    public void Bulges_the_ball_hides_from_the_camera_are_left_undrawn_and_show_again_when_the_ball_turns_them_round()
+    {
+        Step();
+        var cam = Camera.main.transform.position;
+        var ball = Squishy.netBall.transform;
+        bool Facing(Transform b, float atLeast) => Vector3.Dot((b.position - ball.position).normalized, (cam - ball.position).normalized) >= atLeast;
+        var hidden = Squishy.listScaleBall.Where(b => !b.GetComponent<MeshRenderer>().enabled).ToList();
+        Assert.InRange(hidden.Count, 10, 30);
+        Assert.All(hidden, b => Assert.False(Facing(b, -0.2f), $"{b.name} is round the side"));
+        Assert.All(Squishy.listScaleBall.Where(b => Facing(b, 0f)), b => Assert.True(b.GetComponent<MeshRenderer>().enabled, b.name));
+
+        ball.rotation = Quaternion.AngleAxis(180f, Vector3.up) * ball.rotation;
+        Step();
+        Assert.All(hidden, b => Assert.True(b.GetComponent<MeshRenderer>().enabled, $"{b.name} came round"));
+        Assert.All(Squishy.listScaleBall.Where(b => !Facing(b, -0.7f)), b => Assert.False(b.GetComponent<MeshRenderer>().enabled, b.name));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1.2f, 0.1f, true)]    // straight behind
+    [InlineData(0.9f, 0f, 0.5f, 0.05f, true)] // behind, near the rim
+    [InlineData(0f, 0f, 1.2f, 1.2f, false)]   // behind, but wider than the ball's shadow
+    [InlineData(1.05f, 0f, 0f, 0.05f, false)] // on the outline
+    [InlineData(0f, 0f, -1.2f, 0.1f, false)]  // in front
+    [InlineData(0f, 1.5f, 0f, 0.1f, false)]   // above, in plain view
+    public void A_piece_is_hidden_only_when_the_ball_covers_all_of_it(float x, float y, float z, float radius, bool hidden)
+    {
+        var eye = new Vector3(0f, 0f, -10f);
+        Assert.Equal(hidden, BallBackCull.Hidden(eye, 1f, new Vector3(x, y, z), radius));
+        Assert.False(BallBackCull.Hidden(new Vector3(0f, 0f, 0.5f), 1f, new Vector3(x, y, z), radius), "an eye inside the ball");
+    }
+
+    [Fact]
+    public void Every_point_of_a_piece_called_hidden_is_behind_the_ball_on_its_sight_line()
+    {
+        var random = new System.Random(5);
+        float F(double a, double b) => (float)(a + random.NextDouble() * (b - a));
+        int hiddenCases = 0;
+        for (int n = 0; n < 3000; n++)
+        {
+            var eye = new Vector3(F(-1, 1), F(-1, 1), F(-1, 1)).normalized * F(1.3, 12);
+            var centre = new Vector3(F(-1, 1), F(-1, 1), F(-1, 1)).normalized * F(0.9, 2.5);
+            float radius = F(0.01, 0.6);
+            if (!BallBackCull.Hidden(eye, 1f, centre, radius)) continue;
+            hiddenCases++;
+            for (int k = 0; k < 60; k++)
+            {
+                var p = centre + new Vector3(F(-1, 1), F(-1, 1), F(-1, 1)).normalized * radius;
+                // The sight line enters the ball (radius 1 round the origin) before it reaches p.
+                var d = (p - eye).normalized;
+                float along = -Vector3.Dot(eye, d), miss2 = eye.sqrMagnitude - along * along;
+                Assert.True(miss2 < 1f, $"the line to {p} misses the ball");
+                Assert.True(along - MathF.Sqrt(1f - miss2) < (p - eye).magnitude, $"{p} stands before the ball");
+            }
+        }
+        Assert.True(hiddenCases > 100, $"only {hiddenCases} cases hidden");
+    }
 }

@@ -37,7 +37,10 @@ public static class SquishyBallScene
         bulges.transform.SetParent(ball.transform, false);
         ToySceneKit.MeshObject("Ball", ball.transform, MeshGenerator.Sphere(Radius * 0.98f, 40, 28), materials[0]);
         Net(ball.transform);
-        Bulges(bulges.transform, materials[0]);
+        var backCull = ball.AddComponent<BallBackCull>();
+        // Inside the drawn ball by more than its facets and coarser copies stray.
+        backCull.occluderRadius = Radius * 0.95f;
+        Bulges(bulges.transform, materials[0], backCull);
 
         var touch = ball.AddComponent<SquishyNetBall>();
         touch.PokeStart = Source(ball, Poke());
@@ -98,7 +101,7 @@ public static class SquishyBallScene
     }
 
     /// <summary>One bulge in the middle of each net cell, sized to its cell; at rest they stand at three quarters.</summary>
-    private static void Bulges(Transform holder, Material material)
+    private static void Bulges(Transform holder, Material material, BallBackCull backCull)
     {
         var rows = new (float lat, int count, float radius)[] { (-75f, 6, 0.2f), (-45f, 12, 0.27f), (-15f, 12, 0.33f), (15f, 12, 0.33f), (45f, 12, 0.27f), (75f, 6, 0.2f) };
         var meshes = new Dictionary<float, Mesh>();
@@ -117,6 +120,7 @@ public static class SquishyBallScene
                 b.transform.localRotation = Quaternion.FromToRotation(Vector3.up, dir);
                 float rest = SquishyNetBallController.BulgeScale(Radius);
                 b.transform.localScale = new Vector3(rest, rest, rest);
+                backCull.Add(b.GetComponent<MeshRenderer>(), radius);
             }
         }
     }
