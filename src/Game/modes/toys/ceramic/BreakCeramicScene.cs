@@ -22,8 +22,20 @@ public static class BreakCeramicScene
         ToySceneKit.MainCamera(new Color(0.93f, 0.95f, 1f));
         var templates = ToySceneKit.Templates();
 
-        var wall = ToySceneKit.MeshObject(WallName, null, MeshGenerator.Quad(90f, 70f), new Material(Color.white) { name = "Tiles", mainTexture = TilePicture(), mainTextureScale = new Vector2(60f, 46f), smoothness = 0.5f, rim = 0.1f });
+        // The wall fills the window: lit once on the CPU instead of per pixel (see LitOnceWall), cut finely where it can show.
+        var tiles = TilePicture();
+        var wall = ToySceneKit.MeshObject(WallName, null, LitOnceWall.Grid(90f, 70f, 3f, new Vector2(60f, 48f)),
+            new Material(Color.white) { name = "Tiles", unlit = true, mainTexture = tiles, mainTextureScale = new Vector2(60f, 46f) });
         wall.transform.position = new Vector3(0f, 3f, WallZ);
+        // Flat, facing the camera and wider than the view: no edges of its own to smooth.
+        wall.GetComponent<MeshRenderer>().noEdges = true;
+        var light = wall.AddComponent<LitOnceWall>();
+        light.source = tiles.GetPixels32();
+        light.sourceWidth = tiles.width;
+        light.sourceHeight = tiles.height;
+        light.main = TileColour;
+        light.smoothness = 0.5f;
+        light.rim = 0.1f;
         var solid = wall.AddComponent<BoxCollider>();
         solid.center = new Vector3(0f, 0f, 0.5f);
         solid.size = new Vector3(90f, 70f, 1f);
@@ -86,11 +98,13 @@ public static class BreakCeramicScene
         return list;
     }
 
+    private static readonly Color TileColour = new(0.97f, 0.95f, 1f);
+
     /// <summary>One square tile with its grout line and a soft gloss, repeated over the wall.</summary>
     private static Texture2D TilePicture()
     {
         var p = Painter.NewPicture(128, 128, new Color(0.86f, 0.84f, 0.94f), out var tex);
-        p.RoundedRect(4, 4, 120, 120, 10, new Color(0.97f, 0.95f, 1f));
+        p.RoundedRect(4, 4, 120, 120, 10, TileColour);
         p.RoundedRect(10, 60, 50, 56, 16, new Color(1f, 1f, 1f, 0.5f));
         tex.wrapMode = TextureWrapMode.Repeat;
         return p.Finish();
