@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Squishbox.Engine;
 
@@ -24,7 +25,10 @@ public sealed class EngineHost
     /// <summary>The random-input run of <c>--monkey</c>, or null.</summary>
     public InputMonkey Monkey => _monkey;
 
-    /// <summary>Extra start-up work after the data folder is known and before the load hooks (settings, registries).</summary>
+    /// <summary>
+    /// Extra start-up work after the data folder is known and before the load hooks (settings, registries). With a
+    /// window it runs on another thread while the window opens, so it must not need the window.
+    /// </summary>
     public event Action<EngineHost> Configuring;
 
     /// <summary>Runs after the first scene and its after-load hooks, before the first frame.</summary>
@@ -72,13 +76,14 @@ public sealed class EngineHost
         Random.InitState(Options.Seed ?? Environment.TickCount);
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "log.txt"));
         Debug.Log($"Squishbox starting ({(Options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
-        // A killed run can leave half-made side files of its stores; nothing reads them, so they go.
-        int leftovers = AtomicFile.DeleteLeftovers(Application.persistentDataPath);
-        if (leftovers > 0) Debug.Log($"Removed {leftovers} temporary file(s) left by an earlier run");
-        if (Options.ScriptFile != null) _script = InputScript.Load(Options.ScriptFile);
-
-        Configuring?.Invoke(this);
-        Backend.Open(this);
+        // With a window, the rest of the preparation runs beside its opening (a long wait on the windowing
+        // system and the GL driver); headless runs keep to one thread, so that they repeat exactly.
+        if (Backend.IsHeadless)
+        {
+            Prepare();
+            Backend.Open(this);
+        }
+        else OpenBeside(Prepare);
         Application.isPlaying = true;
 
         RunHooks(RuntimeInitializeLoadType.SubsystemRegistration);
@@ -104,6 +109,41 @@ public sealed class EngineHost
             Debug.logMessageReceived += _monkey.OnLog;
         }
         Started?.Invoke(this);
+    }
+
+    /// <summary>Start-up's work between the log's opening and the window's: none of it needs the window.</summary>
+    private void Prepare()
+    {
+        // A killed run can leave half-made side files of its stores; nothing reads them, so they go.
+        int leftovers = AtomicFile.DeleteLeftovers(Application.persistentDataPath);
+        if (leftovers > 0) Debug.Log($"Removed {leftovers} temporary file(s) left by an earlier run");
+        if (Options.ScriptFile != null) _script = InputScript.Load(Options.ScriptFile);
+        Configuring?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Opens the backend on this thread while <paramref name="work"/> runs on another. A failure of the work wins
+    /// over the window's (it came first when they ran one after the other), and closes a window that did open.
+    /// </summary>
+    private void OpenBeside(Action work)
+    {
+        ExceptionDispatchInfo workFailed = null;
+        var worker = new Thread(() =>
+        {
+            try { work(); }
+            catch (Exception e) { workFailed = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "start-up" };
+        worker.Start();
+        Exception openFailed = null;
+        try { Backend.Open(this); }
+        catch (Exception e) { openFailed = e; }
+        worker.Join();
+        if (workFailed != null)
+        {
+            if (openFailed == null) Backend.Close();
+            workFailed.Throw();
+        }
+        if (openFailed != null) ExceptionDispatchInfo.Throw(openFailed);
     }
 
     private void RunHooks(RuntimeInitializeLoadType phase) => LoadHooks.Run(phase, _assemblies);
