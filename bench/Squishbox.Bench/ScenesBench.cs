@@ -115,7 +115,7 @@ public static class ScenesBench
             var shipped = PublishShipped(dir);
             var cold = ColdStart(dir, shipped);
             Console.WriteLine(string.Create(Inv,
-                $"coldstart: {cold.Shipped:F2} s (ReadyToRun, a later start; its first start {cold.ShippedFirst:F2} s; the dotnet run build {cold.Jit:F2} s, first {cold.JitFirst:F2} s; bare window {cold.Bare:F2} s)"));
+                $"coldstart: {cold.Shipped:F2} s (ReadyToRun, a later start; its first start {cold.ShippedFirst:F2} s; the dotnet run build {cold.Jit:F2} s, first {cold.JitFirst:F2} s; bare window {cold.Bare:F2} s; the later start's stages: {cold.Stages})"));
             Console.WriteLine($"rss: {peak / (1024 * 1024)} MB");
             ShippedResident.Print(shipped, Path.Combine(dir, "shipped-data"), size, ShippedScenes);
         }
@@ -273,7 +273,7 @@ public static class ScenesBench
         return fps;
     }
 
-    public sealed record ColdStarts(double Shipped, double ShippedFirst, double Jit, double JitFirst, double Bare);
+    public sealed record ColdStarts(double Shipped, double ShippedFirst, double Jit, double JitFirst, double Bare, string Stages);
 
     /// <summary>
     /// Process start to the end of the first frame, three runs' median each: the build a player gets
@@ -286,29 +286,51 @@ public static class ScenesBench
         var jitDll = Path.Combine(AppContext.BaseDirectory, "Squishbox.dll");
         var runs = new Dictionary<string, List<double>>();
         void Add(string what, double v) { if (!double.IsNaN(v)) (runs.TryGetValue(what, out var l) ? l : runs[what] = new()).Add(v); }
+        // The stages of the shipped build's later starts, as its first-frame log line names them.
+        var stageNames = new List<string>();
+        var stages = new Dictionary<string, List<double>>();
         for (int run = 0; run < 3; run++)
         {
             foreach (var (name, exe) in new[] { ("jit", jitDll), ("shipped", shipped) })
             {
                 if (exe == null) continue;
                 var data = Path.Combine(dir, $"cold-{name}-{run}");
-                Add(name + "-first", GameColdStart(exe, data));
-                Add(name, GameColdStart(exe, data));
+                Add(name + "-first", GameColdStart(exe, data).Seconds);
+                var later = GameColdStart(exe, data);
+                Add(name, later.Seconds);
+                if (name != "shipped") continue;
+                foreach (var (stage, v) in later.Stages)
+                {
+                    if (!stages.ContainsKey(stage)) { stages[stage] = new(); stageNames.Add(stage); }
+                    stages[stage].Add(v);
+                }
             }
             var bare = RunProgram("dotnet", Path.Combine(AppContext.BaseDirectory, "Squishbox.Bench.dll"), "scenes", "--bare-coldstart");
             if (double.TryParse(bare.Trim().Split(' ').LastOrDefault(), NumberStyles.Float, Inv, out var b)) Add("bare", b);
         }
         double M(string k) => runs.TryGetValue(k, out var l) ? Median(l) : double.NaN;
-        return new ColdStarts(M("shipped"), M("shipped-first"), M("jit"), M("jit-first"), M("bare"));
+        var stageText = stageNames.Count == 0 ? "none logged" : string.Join(", ", stageNames.Select(n => string.Create(Inv, $"{n} {Median(stages[n]):F3}")));
+        return new ColdStarts(M("shipped"), M("shipped-first"), M("jit"), M("jit-first"), M("bare"), stageText);
     }
 
-    private static double GameColdStart(string exe, string data)
+    /// <summary>One start to the end of its first frame: the seconds, and the stages its log line names (runtime and host, window...).</summary>
+    private static (double Seconds, List<(string, double)> Stages) GameColdStart(string exe, string data)
     {
         bool dll = exe.EndsWith(".dll", StringComparison.Ordinal);
         RunProgram(dll ? "dotnet" : exe, dll ? exe : null, "--frames", "1", "--data-dir", data, "--fps-limit", "0");
         var log = Path.Combine(data, "log.txt");
         var line = File.Exists(log) ? File.ReadLines(log).LastOrDefault(l => l.Contains("First frame after")) : null;
-        return line != null ? double.Parse(line.Split("after ")[1].Split(' ')[0], Inv) : double.NaN;
+        var stages = new List<(string, double)>();
+        if (line == null) return (double.NaN, stages);
+        var after = line.Split("after ")[1];
+        int open = after.IndexOf('('), close = after.LastIndexOf(')');
+        if (open >= 0 && close > open)
+            foreach (var part in after[(open + 1)..close].Split(", "))
+            {
+                int space = part.LastIndexOf(' ');
+                if (space > 0 && double.TryParse(part[(space + 1)..], NumberStyles.Float, Inv, out var v)) stages.Add((part[..space], v));
+            }
+        return (double.Parse(after.Split(' ')[0], Inv), stages);
     }
 
     /// <summary>The scenes whose resident memory is measured in the shipped build: the home menu and the heaviest toys.</summary>

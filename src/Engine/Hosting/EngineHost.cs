@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
@@ -66,6 +67,7 @@ public sealed class EngineHost
     {
         if (_booted) return;
         _booted = true;
+        _bootStarted = Stopwatch.GetTimestamp();
         PlayerLoop.ResetWorld();
         Prewarm.Reset();
         Application.ResetForTests();
@@ -78,18 +80,21 @@ public sealed class EngineHost
         Debug.Log($"Squishbox starting ({(Options.Headless ? "headless" : "window")}), data in {Application.persistentDataPath}");
         // With a window, the rest of the preparation runs beside its opening (a long wait on the windowing
         // system and the GL driver); headless runs keep to one thread, so that they repeat exactly.
+        _windowStarted = Stopwatch.GetTimestamp();
         if (Backend.IsHeadless)
         {
             Prepare();
             Backend.Open(this);
         }
         else OpenBeside(Prepare);
+        _windowOpen = Stopwatch.GetTimestamp();
         Application.isPlaying = true;
 
         RunHooks(RuntimeInitializeLoadType.SubsystemRegistration);
         RunHooks(RuntimeInitializeLoadType.AfterAssembliesLoaded);
         RunHooks(RuntimeInitializeLoadType.BeforeSplashScreen);
         RunHooks(RuntimeInitializeLoadType.BeforeSceneLoad);
+        _hooksRun = Stopwatch.GetTimestamp();
         if (BuildSettings.Get(0) == null) throw new InvalidOperationException("The build list has no scene at index 0");
         if (Options.Scene is int asked && BuildSettings.Get(asked) == null)
             throw new OptionException($"--scene {asked}: no scene has that build index (the build list holds {string.Join(", ", BuildSettings.All.Select(d => d.BuildIndex))})");
@@ -109,6 +114,26 @@ public sealed class EngineHost
             Debug.logMessageReceived += _monkey.OnLog;
         }
         Started?.Invoke(this);
+        _sceneReady = Stopwatch.GetTimestamp();
+    }
+
+    // Start-up's milestones (stopwatch ticks), for the first frame's log line.
+    private long _bootStarted, _windowStarted, _windowOpen, _hooksRun, _sceneReady;
+
+    /// <summary>
+    /// "First frame after S s (...)": seconds since the process started, then where they went: the runtime and
+    /// the host's making, settings and log, the window (with the preparation beside it), the load hooks, the
+    /// first scene, the first frame itself.
+    /// </summary>
+    private string FirstFrameLine()
+    {
+        long now = Stopwatch.GetTimestamp();
+        double total = SecondsSinceProcessStart();
+        double S(long from, long to) => Math.Max(0, (to - from) / (double)Stopwatch.Frequency);
+        double beforeBoot = Math.Max(0, total - S(_bootStarted, now));
+        return $"First frame after {total:0.000} s (runtime and host {beforeBoot:0.000}, settings and log {S(_bootStarted, _windowStarted):0.000}, "
+            + $"window {S(_windowStarted, _windowOpen):0.000}, load hooks {S(_windowOpen, _hooksRun):0.000}, first scene {S(_hooksRun, _sceneReady):0.000}, "
+            + $"first frame {S(_sceneReady, now):0.000})";
     }
 
     /// <summary>Start-up's work between the log's opening and the window's: none of it needs the window.</summary>
@@ -159,7 +184,7 @@ public sealed class EngineHost
         PlayerLoop.RunFrame(dt, _render);
         Backend.EndFrame();
         FramesRun++;
-        if (FramesRun == 1) Debug.Log($"First frame after {SecondsSinceProcessStart():0.000} s");
+        if (FramesRun == 1) Debug.Log(FirstFrameLine());
         FrameEnded?.Invoke(this);
         return !ShouldStop();
     }

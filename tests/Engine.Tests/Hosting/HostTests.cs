@@ -161,6 +161,26 @@ public class HostTests : IDisposable
         Assert.Throws<FormatException>(() => InputScript.Parse("1 key-down"));
     }
 
+    [Fact]
+    public void The_first_frame_line_says_where_the_start_up_time_went()
+    {
+        var lines = new List<string>();
+        void Keep(string message, string stack, LogType type) { lock (lines) lines.Add(message); }
+        Debug.logMessageReceived += Keep;
+        try { Run("--frames", "2"); }
+        finally { Debug.logMessageReceived -= Keep; }
+
+        var line = Assert.Single(lines, l => l.StartsWith("First frame after ", StringComparison.Ordinal));
+        var m = System.Text.RegularExpressions.Regex.Match(line,
+            @"^First frame after (\S+) s \(runtime and host (\S+), settings and log (\S+), window (\S+), load hooks (\S+), first scene (\S+), first frame (\S+)\)$");
+        Assert.True(m.Success, line);
+        var seconds = Enumerable.Range(1, 7).Select(i => double.Parse(m.Groups[i].Value, System.Globalization.CultureInfo.CurrentCulture)).ToArray();
+        Assert.All(seconds, v => Assert.True(v >= 0, line));
+        Assert.True(seconds[0] > 0, line);
+        // The stages follow one another: together they are the whole (each is rounded to a millisecond).
+        Assert.InRange(seconds.Skip(1).Sum(), seconds[0] - 0.004, seconds[0] + 0.004);
+    }
+
     public void Dispose()
     {
         PlayerLoop.ResetWorld();
