@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using RL = Raylib_cs;
 
 namespace Squishbox.Engine.RaylibBackend;
@@ -66,6 +67,35 @@ public sealed class RaylibBackend : IHostBackend
         _host = host;
         NativeHeap.Configure();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // The sound device opens on another thread while the window opens: a sound server can take tens of
+        // milliseconds to answer, and so can the windowing system and the GL driver.
+        RaylibAudioOutput audio = null;
+        ExceptionDispatchInfo audioFailed = null;
+        var soundDevice = new Thread(() =>
+        {
+            try { audio = new RaylibAudioOutput(_options.Audio); }
+            catch (Exception e) { audioFailed = ExceptionDispatchInfo.Capture(e); }
+        }) { IsBackground = true, Name = "sound device" };
+        soundDevice.Start();
+        try { OpenWindow(host); }
+        catch
+        {
+            soundDevice.Join();
+            audio?.Dispose();
+            throw;
+        }
+        soundDevice.Join();
+        audioFailed?.Throw();
+        _audio = audio;
+        AudioOutput.Install(_audio);
+        Clipboard.Install(new RaylibClipboard());
+        _clock.Start();
+        _lastFrame = 0;
+        Debug.Log($"Window open: {Screen.width}x{Screen.height}, renderer {RL.Rlgl.GetVersion()}");
+    }
+
+    private void OpenWindow(EngineHost host)
+    {
         var (targetFps, vsync) = FrameLimit(host);
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
         if (vsync) flags |= RL.ConfigFlags.VSyncHint;
@@ -104,12 +134,6 @@ public sealed class RaylibBackend : IHostBackend
         _scene = new SceneRenderer(_textures, _fonts);
         if (_options.Antialiasing == Antialiasing.Fxaa) _post = new PostAntialiasing();
         _ui = new UiRenderer(_textures, _fonts);
-        _audio = new RaylibAudioOutput(_options.Audio);
-        AudioOutput.Install(_audio);
-        Clipboard.Install(new RaylibClipboard());
-        _clock.Start();
-        _lastFrame = 0;
-        Debug.Log($"Window open: {Screen.width}x{Screen.height}, renderer {RL.Rlgl.GetVersion()}");
     }
 
     /// <summary>
