@@ -192,7 +192,9 @@ public static class ToyMeshes
         for (int k = 0; k < rings; k++)
             for (int i = 0; i < segments; i++)
             {
-                b.Tri(grid[k, i], grid[k + 1, i], grid[k + 1, i + 1]);
+                // The dome's top ring is one point: only the crinkles, which move its copies apart, need the
+                // triangles between them.
+                if (pressable || k < rings - 1) b.Tri(grid[k, i], grid[k + 1, i], grid[k + 1, i + 1]);
                 b.Tri(grid[k, i], grid[k + 1, i + 1], grid[k, i + 1]);
             }
         var mesh = b.ToMesh(pressable ? "WrapCell" : "WholeWrapCell");
@@ -201,12 +203,14 @@ public static class ToyMeshes
     }
 
     /// <summary>
-    /// The unburst cell as it looks at rest, with under half of <see cref="WrapCell"/>'s triangles: a sheet shows
-    /// dozens of them see-through, and a software renderer pays for each small triangle.
+    /// The unburst cell as it looks at rest, with about a quarter of <see cref="WrapCell"/>'s triangles: a sheet shows
+    /// dozens of them see-through, and a software renderer pays for each small triangle. Twenty sides keep
+    /// its outline within a third of a pixel at the sizes a sheet shows, and its normals, interpolated per
+    /// pixel, round it as well with three rings as with more.
     /// </summary>
     public static Mesh WholeWrapCell(float radius, float height)
     {
-        var mesh = WrapCell(radius, height, 24, 4, pressable: false);
+        var mesh = WrapCell(radius, height, 20, 3, pressable: false);
         // Shaded as the burst cell's baked copy is at rest.
         mesh.RecalculateNormals();
         return mesh;
