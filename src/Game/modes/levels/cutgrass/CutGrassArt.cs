@@ -45,13 +45,11 @@ public static class CutGrassArt
             var normal = Vector3.Cross(side, tip - root).normalized;
             var tipColour = Color.Lerp(GrassTip, new Color(0.66f, 0.96f, 0.36f), (float)rng.NextDouble() * 0.7f);
             var rootColour = Color.Lerp(GrassRoot, MownDark, (float)rng.NextDouble() * 0.3f);
-            // Both faces, so the blade shows from any side.
+            // One face: the material is unlit and drawn from both sides, so a back face would only paint the
+            // same pixels again.
             int a = b.Add(root - side, normal, new Vector2(0, 0), rootColour), c = b.Add(root + side, normal, new Vector2(1, 0), rootColour);
             int t = b.Add(tip, normal, new Vector2(0.5f, 1), tipColour);
             b.Triangle(a, t, c);
-            int a2 = b.Add(root - side, -normal, new Vector2(0, 0), rootColour), c2 = b.Add(root + side, -normal, new Vector2(1, 0), rootColour);
-            int t2 = b.Add(tip, -normal, new Vector2(0.5f, 1), tipColour);
-            b.Triangle(a2, c2, t2);
         }
         return b.ToMesh("GrassTuft" + variant);
     }
