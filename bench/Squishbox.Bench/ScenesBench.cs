@@ -32,6 +32,8 @@ public static class ScenesBench
         public Resident Memory { get; init; }
         /// <summary>The main thread's bytes a frame by drawing stage ("" when nothing).</summary>
         public string AllocStages { get; init; }
+        /// <summary>The main thread's JIT time over the measured frames (ms) and the methods compiled.</summary>
+        public (double Ms, long Methods) Jit { get; init; }
     }
     private static StageProbe _probe;
     private static Hitches _hitches;
@@ -132,7 +134,7 @@ public static class ScenesBench
 
     private static void Print(Figures f)
     {
-        if (_showCpu) Console.WriteLine(string.Create(Inv, $"cpu {f.Name}: {f.CpuMs:F1} ms/frame, main thread {f.MainMs:F2} ms/frame{(f.Stages != null ? "; " + f.Stages : "")}"));
+        if (_showCpu) Console.WriteLine(string.Create(Inv, $"cpu {f.Name}: {f.CpuMs:F1} ms/frame, main thread {f.MainMs:F2} ms/frame, its jit {f.Jit.Ms:F1} ms in all ({f.Jit.Methods} methods){(f.Stages != null ? "; " + f.Stages : "")}"));
         Console.WriteLine(string.Create(Inv,
             $"scene {f.Name}: fps {f.Fps:F0}, ratio {f.Fps / _bareFps:F2}, worst {f.WorstMs:F1} ms, alloc {f.AllocPerFrame:F0} B/frame, first {(double.IsNaN(f.FirstMs) ? "-" : f.FirstMs.ToString("F0", Inv))} ms"));
         if (f.Memory != null) Console.WriteLine($"memory {f.Name}: {f.Memory}");
@@ -184,6 +186,8 @@ public static class ScenesBench
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         double main = CpuClock.ThreadMs();
+        var jit = System.Runtime.JitInfo.GetCompilationTime(true);
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(true);
         _probe?.Reset();
         _hitches.ResetAllocations();
         AllocLog.Instance?.Begin();
@@ -204,12 +208,13 @@ public static class ScenesBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc;
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / MeasuredFrames;
         double mainMs = (CpuClock.ThreadMs() - main) / MeasuredFrames;
+        var jitSpent = ((System.Runtime.JitInfo.GetCompilationTime(true) - jit).TotalMilliseconds, System.Runtime.JitInfo.GetCompiledMethodCount(true) - jitMethods);
         string stages = _probe?.Report(MeasuredFrames);
         _hitches.Print(name);
         AllocLog.Instance?.Window(name, measuredFrom, DateTime.UtcNow);
         InputDriver.ReleaseAll();
         _host.RunFrame();
-        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first, cpuMs, stages, mainMs) { Memory = Resident.Now(), AllocStages = _hitches.Allocations(MeasuredFrames) };
+        return new Figures(name, MeasuredFrames / seconds, worst, (double)allocated / MeasuredFrames, first, cpuMs, stages, mainMs) { Memory = Resident.Now(), AllocStages = _hitches.Allocations(MeasuredFrames), Jit = jitSpent };
     }
 
     /// <summary>A scripted hand: a drag across the middle of the window, then two taps, over and over.</summary>
