@@ -24,7 +24,7 @@ public static class GameHost
             .WithAssemblies(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         host.OpenScene = SceneOnStart.Open;
         if (StartupProfile.Recording)
-            host.FrameEnded += _ => { if (Time.realtimeSinceStartupAsDouble >= StartupProfile.RecordSeconds) StartupProfile.Stop(); };
+            host.FrameEnded += _ => { if (Time.realtimeSinceStartupAsDouble >= StartupProfile.RecordSeconds) StartupProfile.StopOnWorker(); };
         if (options.Inspect) host.Started += _ => Squishbox.Game.Inspection.Inspector.Open();
         host.Configuring += _ =>
         {

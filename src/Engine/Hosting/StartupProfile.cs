@@ -21,6 +21,7 @@ public static class StartupProfile
 
     private static readonly object Gate = new();
     private static bool _recording;
+    private static volatile Task _stopping;
 
     /// <summary>True between <see cref="Start"/> and <see cref="Stop"/>.</summary>
     public static bool Recording { get { lock (Gate) return _recording; } }
@@ -35,6 +36,7 @@ public static class StartupProfile
         lock (Gate)
         {
             if (_recording) return true;
+            _stopping = null;
             try
             {
                 Directory.CreateDirectory(folder);
@@ -47,6 +49,21 @@ public static class StartupProfile
             }
             _recording = true;
             return true;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Stop"/> on a worker thread: the runtime writes the file on the thread that stops it, tens of
+    /// milliseconds, which on the main thread would be one long frame. Calls until it is done get the same task.
+    /// </summary>
+    public static Task StopOnWorker()
+    {
+        // Looked at without the lock: the stop holds it while the file is written, and a frame must not wait for that.
+        if (_stopping is { } pending) return pending;
+        lock (Gate)
+        {
+            if (!_recording) return _stopping ?? Task.CompletedTask;
+            return _stopping ??= Task.Run(Stop);
         }
     }
 

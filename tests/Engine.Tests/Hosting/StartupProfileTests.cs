@@ -60,5 +60,16 @@ public sealed class StartupProfileTests : IDisposable
         var again = File.ReadAllBytes(file);
         Assert.NotEqual(garbage, again);
         Assert.Equal(written.Take(8), again.Take(8)); // the runtime's own header and format again
+
+        // Stopped on a worker (as a window does, so no frame waits for the write): every call until then
+        // gets the same stop, and the file is written once it is done.
+        File.Delete(file);
+        Assert.True(StartupProfile.Start(data));
+        Assert.True(UseFreshCode(42) > 0);
+        var stop = StartupProfile.StopOnWorker();
+        Assert.Same(stop, StartupProfile.StopOnWorker());
+        Assert.True(stop.Wait(TimeSpan.FromSeconds(30)), "the stop on a worker never ended");
+        Assert.False(StartupProfile.Recording);
+        Assert.Equal(written.Take(8), File.ReadAllBytes(file).Take(8));
     }
 }
