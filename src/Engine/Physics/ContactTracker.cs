@@ -52,8 +52,14 @@ internal static class ContactTracker
         if (Free.Count < 256) Free.Push(pair);
     }
 
+    // The library tells both bodies of a contact, one right after the other: the second telling is
+    // the same contact again. Cleared after each step (arbiters are pooled and come back).
+    private static Arbiter _lastBegun, _lastEnded;
+
     private static void OnBegin(Arbiter arb)
     {
+        if (ReferenceEquals(arb, _lastBegun)) return;
+        _lastBegun = arb;
         var key = arb.Handle.Data.Key;
         var snap = ContactSnapshot.From(arb);
         // Key1 is the shape of whichever body the library put first; find which by its owner.
@@ -83,6 +89,8 @@ internal static class ContactTracker
 
     private static void OnEnd(Arbiter arb)
     {
+        if (ReferenceEquals(arb, _lastEnded)) return;
+        _lastEnded = arb;
         var key = arb.Handle.Data.Key;
         lock (Gate) Ends.Add(key);
     }
@@ -98,6 +106,7 @@ internal static class ContactTracker
 
     internal static void AfterStep()
     {
+        _lastBegun = _lastEnded = null;
         lock (Gate)
         {
             foreach (var raw in Begins)
@@ -214,6 +223,7 @@ internal static class ContactTracker
     internal static void Reset()
     {
         lock (Gate) { Begins.Clear(); Ends.Clear(); }
+        _lastBegun = _lastEnded = null;
         Pairs.Clear();
         ByKey.Clear();
         Entered.Clear();
