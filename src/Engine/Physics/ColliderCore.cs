@@ -10,6 +10,8 @@ namespace Squishbox.Engine;
 internal sealed class ColliderCore
 {
     internal readonly Behaviour component;
+    // The component's instance id, kept here: pairs of colliders are keyed and ordered by it.
+    internal readonly int id;
     internal readonly bool is2D;
     internal readonly Func<Vector3, RigidBodyShape> buildShape;
     internal readonly Func<Vector3> center;
@@ -28,6 +30,7 @@ internal sealed class ColliderCore
         Func<Vector3> center, Func<Quaternion> shapeRotation = null)
     {
         this.component = component;
+        id = component.GetInstanceID();
         this.is2D = is2D;
         this.buildShape = buildShape;
         this.center = center;

@@ -96,11 +96,11 @@ internal static class ContactTracker
     }
 
     private static (ColliderCore, ColliderCore) Ordered(ColliderCore a, ColliderCore b) =>
-        a.component.GetInstanceID() <= b.component.GetInstanceID() ? (a, b) : (b, a);
+        a.id <= b.id ? (a, b) : (b, a);
 
     private static long PairKey(ColliderCore a, ColliderCore b)
     {
-        int ia = a.component.GetInstanceID(), ib = b.component.GetInstanceID();
+        int ia = a.id, ib = b.id;
         return ia <= ib ? (long)ia << 32 | (uint)ib : (long)ib << 32 | (uint)ia;
     }
 

@@ -118,7 +118,7 @@ internal static class PhysicsWorld
         if (a.is2D != b.is2D) return true;
         if (!LayersCollide(a.layer, b.layer)) return true;
         if (IgnoredPairs.Count == 0) return false;
-        int ia = a.component.GetInstanceID(), ib = b.component.GetInstanceID();
+        int ia = a.id, ib = b.id;
         return IgnoredPairs.Contains(ia < ib ? (ia, ib) : (ib, ia));
     }
 

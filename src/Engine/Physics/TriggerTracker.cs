@@ -49,7 +49,7 @@ internal static class TriggerTracker
     /// <summary>Two triggers overlapping count once, whichever of them found the other.</summary>
     private static (ColliderCore, ColliderCore) Key(ColliderCore trigger, ColliderCore other)
     {
-        if (other.isTrigger && other.component.GetInstanceID() < trigger.component.GetInstanceID()) return (other, trigger);
+        if (other.isTrigger && other.id < trigger.id) return (other, trigger);
         return (trigger, other);
     }
 
