@@ -1,3 +1,5 @@
+using Jitter2.LinearMath;
+
 namespace Squishbox.Engine;
 
 /// <summary>
@@ -176,13 +178,15 @@ internal sealed class PhysicsSystem : IEngineSystem
         if (!pushed && !jb.IsActive) return;
         if (!pushed && b.drag == 0f && !b.is2D)
         {
-            // Nothing acts on the velocity. It is still set again as it is: a set velocity keeps a moving
-            // body awake in the library, and how soon bodies fall asleep is part of how the toys play.
-            jb.Velocity = jb.Velocity;
+            // Nothing acts on the velocity. Setting a velocity that is not zero keeps a moving body awake
+            // in the library, and how soon bodies fall asleep is part of how the toys play: the spin set
+            // here does that, and when it is zero the velocity is set again as it is, to the same end.
             var spin = JitterSpace.Axial(jb.AngularVelocity) * Mathf.Clamp01(1f - b.angularDrag * dt);
             float max = b.maxAngularVelocity;
             if (spin.sqrMagnitude > max * max) spin = spin.normalized * max;
-            jb.AngularVelocity = JitterSpace.Axial(spin);
+            var turn = JitterSpace.Axial(spin);
+            jb.AngularVelocity = turn;
+            if (MathHelper.CloseToZero(turn)) jb.Velocity = jb.Velocity;
             return;
         }
         var v = b.GetVelocity();
