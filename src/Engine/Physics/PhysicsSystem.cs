@@ -32,33 +32,10 @@ internal sealed class PhysicsSystem : IEngineSystem
         world.Gravity = JitterSpace.Direction(Physics.gravity);
         var bodies = PhysicsWorld.Bodies;
         _step++;
-        if (PhysicsWorld.Joints.Count == 0 && PhysicsWorld.ConstantForces.Count == 0)
-        {
-            // Nothing acts between a body's sync and its forces: one pass over the bodies, each looked
-            // at once while its data is at hand.
-            int version = PhysicsWorld.BodiesVersion;
-            for (int i = 0; i < bodies.Count; i++)
-            {
-                var b = bodies[i];
-                b.syncedStep = _step;
-                SyncIn(b, dt);
-                if (PhysicsWorld.BodiesVersion != version) break;
-                ApplyForces(b, dt);
-            }
-            // A body that joined or left meanwhile reordered the list: the rest pass by pass, each body once.
-            if (PhysicsWorld.BodiesVersion != version)
-            {
-                SyncInRest(bodies, dt);
-                for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
-            }
-        }
-        else
-        {
-            SyncInRest(bodies, dt);
-            foreach (var j in PhysicsWorld.Joints) j.Ensure(dt);
-            foreach (var cf in PhysicsWorld.ConstantForces) cf.Apply();
-            for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
-        }
+        SyncInAll(bodies, dt);
+        foreach (var j in PhysicsWorld.Joints) j.Ensure(dt);
+        foreach (var cf in PhysicsWorld.ConstantForces) cf.Apply();
+        for (int i = 0; i < bodies.Count; i++) ApplyForces(bodies[i], dt);
 
         // The classes the scene's behaviours are made of are looked at for contact callbacks on a worker
         // from its first step on, rather than on this thread in the middle of play at the first contact
@@ -80,8 +57,11 @@ internal sealed class PhysicsSystem : IEngineSystem
         PhysicsEvents.Dispatch();
     }
 
-    /// <summary>Syncs the bodies not yet synced in this step, until the list holds still.</summary>
-    private static void SyncInRest(List<PhysicsBody> bodies, float dt)
+    /// <summary>
+    /// Syncs every body once in this step. A body joining or leaving meanwhile (a collider rebuilt as
+    /// another kind) reorders the list: it is gone through again for the bodies not yet synced.
+    /// </summary>
+    private static void SyncInAll(List<PhysicsBody> bodies, float dt)
     {
         int version;
         do
