@@ -56,10 +56,10 @@ public static class ToySceneKit
     /// from coloured corners (reading no picture over most of the view is much cheaper on a software renderer) and
     /// the picture itself only over its spots, a hair in front.
     /// </summary>
-    public static GameObject CandyBackdrop(string name, Color bottom, Color top, int seed, float z = 8f)
+    public static GameObject CandyBackdrop(string name, Color bottom, Color top, int seed, float z = 8f, Transform parent = null)
     {
         var picture = ToyBackdrops.Candy(bottom, top, seed);
-        var go = Backdrop(name, picture, z);
+        var go = Backdrop(name, picture, z, parent);
         CandyParts(go, picture, bottom, top, seed);
         return go;
     }

@@ -53,9 +53,13 @@ public static class PopItScene
         controller.iconAds = ToySceneKit.ModelButtons(canvas, designs.Select(d => BubbleBoard.Thumbnail(d)).ToList(), controller.OnClick_Model_X_Btn);
     }
 
+    // The default backdrop: a candy picture, drawn as its gradient with the picture only over its spots.
+    private static readonly Color CandyBottom = new(0.8f, 0.78f, 1f), CandyTop = new(1f, 0.8f, 0.88f);
+    private const int CandySeed = 1;
+
     private static Texture2D[] BackdropPictures() => new[]
     {
-        ToyBackdrops.Candy(new Color(0.8f, 0.78f, 1f), new Color(1f, 0.8f, 0.88f), 1),
+        ToyBackdrops.Candy(CandyBottom, CandyTop, CandySeed),
         ToyBackdrops.Halloween(),
         ToyBackdrops.Christmas(0), ToyBackdrops.Christmas(1), ToyBackdrops.Christmas(2),
     };
@@ -75,7 +79,9 @@ public static class PopItScene
         var list = new GameObject[pictures.Length];
         for (int i = 0; i < pictures.Length; i++)
         {
-            list[i] = ToySceneKit.Backdrop("Background" + i, pictures[i], 8f, holder);
+            list[i] = i == 0
+                ? ToySceneKit.CandyBackdrop("Background0", CandyBottom, CandyTop, CandySeed, 8f, holder)
+                : ToySceneKit.Backdrop("Background" + i, pictures[i], 8f, holder);
             list[i].SetActive(i == 0);
         }
         return list;

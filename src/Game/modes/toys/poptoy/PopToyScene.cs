@@ -31,7 +31,10 @@ public static class PopToyScene
         ToyBackdrops.Ahead(() => BackdropPicture());
     }
 
-    private static Texture2D BackdropPicture() => ToyBackdrops.Candy(new Color(0.72f, 0.92f, 0.9f), new Color(0.86f, 0.86f, 1f), 5);
+    private static readonly Color CandyBottom = new(0.72f, 0.92f, 0.9f), CandyTop = new(0.86f, 0.86f, 1f);
+    private const int CandySeed = 5;
+
+    private static Texture2D BackdropPicture() => ToyBackdrops.Candy(CandyBottom, CandyTop, CandySeed);
 
     private static List<BoardDesign> Make()
     {
@@ -57,7 +60,7 @@ public static class PopToyScene
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(0.85f, 0.95f, 0.95f));
-        ToySceneKit.Backdrop("Background", BackdropPicture());
+        ToySceneKit.CandyBackdrop("Background", CandyBottom, CandyTop, CandySeed);
 
         var templates = ToySceneKit.Templates();
         var designs = Designs();
