@@ -58,6 +58,16 @@ public static class LoadHooks
         return count;
     }
 
+    /// <summary>
+    /// Finds the hooks of every phase in <paramref name="assemblies"/> ahead of their running, on any thread (a
+    /// window's start does it while the window opens); <see cref="Run"/> then only runs them.
+    /// </summary>
+    public static void FindAhead(IEnumerable<Assembly> assemblies)
+    {
+        ArgumentNullException.ThrowIfNull(assemblies);
+        foreach (var assembly in assemblies) Scan(assembly);
+    }
+
     /// <summary>Forgets which hooks ran (tests).</summary>
     public static void Reset()
     {

@@ -136,7 +136,7 @@ public sealed class EngineHost
             + $"first frame {S(_sceneReady, now):0.000})";
     }
 
-    /// <summary>Start-up's work between the log's opening and the window's: none of it needs the window.</summary>
+    /// <summary>Start-up's work between the log's opening and the window's (the load hooks are only found here, not run): none of it needs the window.</summary>
     private void Prepare()
     {
         // A killed run can leave half-made side files of its stores; nothing reads them, so they go.
@@ -144,6 +144,7 @@ public sealed class EngineHost
         if (leftovers > 0) Debug.Log($"Removed {leftovers} temporary file(s) left by an earlier run");
         if (Options.ScriptFile != null) _script = InputScript.Load(Options.ScriptFile);
         Configuring?.Invoke(this);
+        LoadHooks.FindAhead(_assemblies);
     }
 
     /// <summary>
