@@ -90,7 +90,11 @@ internal sealed class Hitches
         _lastMain = _start.Main;
         _stages = 0;
         _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
+        _inFrame = true;
     }
+
+    // Stages are counted only between Begin and End: other frames (warm-up, loads) are not the measured ones.
+    private bool _inFrame;
 
     public void ResetAllocations()
     {
@@ -120,6 +124,7 @@ internal sealed class Hitches
 
     private void Mark(string stage)
     {
+        if (!_inFrame) return;
         long alloc = GC.GetAllocatedBytesForCurrentThread();
         CountAllocation(stage, alloc - _lastAlloc);
         _lastAlloc = alloc;
@@ -151,6 +156,7 @@ internal sealed class Hitches
     {
         double wall = _clock.Elapsed.TotalMilliseconds;
         CountAllocation("end", GC.GetAllocatedBytesForCurrentThread() - _lastAlloc);
+        _inFrame = false;
         if (wall - _start.Wall <= SlowMs) return;
         if (_slowCount == MaxSlow) { _slowMissed++; return; }
         var r = _slow[_slowCount++];
