@@ -88,13 +88,13 @@ internal sealed class PostAntialiasing : IDisposable
     private const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40, GlColorBufferBit = 0x4000;
 
     /// <summary>How far past a filtered pixel the filter reads (its search reaches four pixels, its neighbours one more).</summary>
-    private const int Reach = 6;
+    internal const int Reach = 6;
 
     /// <summary>
     /// Smooths the scene just drawn into the window: the boxes where edges were drawn (with the few pixels
     /// around them the filter reads) are copied into a picture, then filtered back in place.
     /// </summary>
-    public void Filter(EdgeBoxes edges, int width, int height)
+    public void Filter(EdgeBoxes edges, int width, int height, HiddenBoxes hidden = null)
     {
         if (edges.Count == 0) return;
         if (width != _w || height != _h)
@@ -129,6 +129,18 @@ internal sealed class PostAntialiasing : IDisposable
         RL.Rlgl.ClearScreenBuffers();
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
+        // What the UI paints over needs no smoothing: nearer than the marks, neither pass shades it.
+        if (hidden is { Count: > 0 })
+        {
+            hidden.BeginFill();
+            for (int i = 0; i < boxes; i++)
+            {
+                var (x0, y0, x1, y1) = edges[i];
+                hidden.FillWithin(x0, y0, x1, y1, 0);
+            }
+            hidden.FillDepth(HiddenDepth, _w, _h);
+            RL.Rlgl.ColorMask(false, false, false, false);
+        }
         DrawBoxes(edges, _mark, FlatDepth);
         RL.Rlgl.ColorMask(true, true, true, true);
         RL.Rlgl.DisableDepthMask();
@@ -138,7 +150,7 @@ internal sealed class PostAntialiasing : IDisposable
     }
 
     // Depths in the window's 2D projection (near 0, far 1): flat pixels are marked nearer than the filter is drawn.
-    private const float FlatDepth = 0.25f, EdgeDepth = 0.5f;
+    private const float HiddenDepth = 0.1f, FlatDepth = 0.25f, EdgeDepth = 0.5f;
 
     private void DrawBoxes(EdgeBoxes edges, RL.Shader shader, float depth)
     {

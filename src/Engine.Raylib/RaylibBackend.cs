@@ -40,6 +40,7 @@ public sealed class RaylibBackend : IHostBackend
     private FontCache _fonts;
     private SceneRenderer _scene;
     private UiRenderer _ui;
+    private readonly HiddenBoxes _hidden = new();
     private RaylibAudioOutput _audio;
     private PostAntialiasing _post;
     private readonly EdgeBoxes _edges = new();
@@ -229,11 +230,12 @@ public sealed class RaylibBackend : IHostBackend
             RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
         StageDone?.Invoke("targets");
         _edges.Clear();
-        if (!covered) _scene.RenderScreen(w, h, _post != null ? _edges : null);
+        _ui.NoteHidden(_hidden, w, h);
+        if (!covered) _scene.RenderScreen(w, h, _post != null ? _edges : null, _hidden, _post != null ? PostAntialiasing.Reach + 1 : 0);
         StageDone?.Invoke("scene");
         if (_post != null)
         {
-            _post.Filter(_edges, w, h);
+            _post.Filter(_edges, w, h, _hidden);
             StageDone?.Invoke("aa");
         }
         _ui.Render();

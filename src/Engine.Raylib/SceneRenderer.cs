@@ -63,19 +63,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The screen cameras by depth, into the current target of the given size.</summary>
-    public void RenderScreen(int framebufferWidth, int framebufferHeight, EdgeBoxes edges = null)
+    /// <remarks>
+    /// Where <paramref name="hidden"/> says opaque UI will cover the window, nothing is shaded (but within
+    /// <paramref name="hiddenMargin"/> pixels of a box's sides, which a screen filter reads from) and meshes wholly
+    /// inside are not drawn.
+    /// </remarks>
+    public void RenderScreen(int framebufferWidth, int framebufferHeight, EdgeBoxes edges = null, HiddenBoxes hidden = null, int hiddenMargin = 0)
     {
+        if (hidden is { Count: > 0 }) _hidden = (hidden, hiddenMargin);
         foreach (var cam in Camera.GetAllCameras(_screenCameras))
             if (cam.targetTexture is null || cam.targetTexture.IsDestroyed)
             {
+                _window = (cam, framebufferWidth, framebufferHeight);
                 if (edges != null) _edges = (edges, cam, framebufferWidth, framebufferHeight);
                 DrawCamera(cam, framebufferWidth, framebufferHeight, Screen.width, Screen.height);
                 _edges = default;
+                _window = default;
             }
+        _hidden = default;
         RL.Rlgl.Viewport(0, 0, framebufferWidth, framebufferHeight);
     }
 
     private (EdgeBoxes boxes, Camera cam, int w, int h) _edges;
+    private (HiddenBoxes boxes, int margin) _hidden;
+    // Just inside the near plane, so the quads are never clipped away.
+    private const float NearestDepth = 1e-5f;
+    private (Camera cam, int w, int h) _window;
 
     /// <summary>Whether the first camera drawn into the window (cameras by depth) clears all of it, colour and depth.</summary>
     internal static bool WindowClearedByCamera(List<Camera> byDepth)
@@ -96,8 +109,60 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_edges.boxes == null || r is MeshRenderer { noEdges: true }) return;
         var cam = _edges.cam;
         if (mesh != null && ViewCover.QuadCoversView(cam, mesh, r.transform)) return;
+        var e = r.bounds.extents;
+        var (x0, y0, x1, y1) = ViewportBox(cam, r, mesh);
+        var rect = cam.rect;
+        bool flat = MathF.Min(e.x, MathF.Min(e.y, e.z)) <= 1e-3f * MathF.Max(e.x, MathF.Max(e.y, e.z));
+        if (flat && x0 <= 0f && y0 <= 0f && x1 >= 1f && y1 >= 1f) return;
+        float ox = rect.x * _edges.w, oy = rect.y * _edges.h, sw = rect.width * _edges.w, sh = rect.height * _edges.h;
+        _edges.boxes.Add(ox + Math.Clamp(x0, 0f, 1f) * sw, oy + Math.Clamp(y0, 0f, 1f) * sh, ox + Math.Clamp(x1, 0f, 1f) * sw, oy + Math.Clamp(y1, 0f, 1f) * sh, _edges.w, _edges.h);
+    }
+
+    /// <summary>
+    /// Makes the depth nearest where opaque meshes would be shaded under opaque UI (but near the boxes' sides, which a
+    /// screen filter reads), so the software renderer skips those blocks.
+    /// </summary>
+    private void HideUnderUi(Camera cam, int vx, int vy, int vw, int vh, int targetW, int targetH)
+    {
+        var hidden = _hidden.boxes;
+        hidden.BeginFill();
+        foreach (var o in _opaque)
+        {
+            if (o.c is not MeshRenderer mr) continue;
+            var (x0, y0, x1, y1) = ViewportBox(cam, mr, mr.GetComponent<MeshFilter>()?.sharedMesh);
+            if (x1 <= 0f || y1 <= 0f || x0 >= 1f || y0 >= 1f) continue;
+            hidden.FillWithin(vx + (int)MathF.Floor(Math.Clamp(x0, 0f, 1f) * vw), vy + (int)MathF.Floor(Math.Clamp(y0, 0f, 1f) * vh),
+                vx + (int)MathF.Ceiling(Math.Clamp(x1, 0f, 1f) * vw), vy + (int)MathF.Ceiling(Math.Clamp(y1, 0f, 1f) * vh), _hidden.margin);
+        }
+        if (hidden.FillCount == 0) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixOrtho(0, Screen.width, Screen.height, 0, 0, 1));
+        RL.Rlgl.SetMatrixModelView(Num.Matrix4x4.Identity);
+        hidden.FillDepth(NearestDepth, targetW, targetH);
+        RL.Rlgl.Viewport(vx, vy, vw, vh);
+        RL.Rlgl.SetMatrixProjection(ProjectionMatrix(cam, vw / (float)vh));
+        RL.Rlgl.SetMatrixModelView(ViewMatrix(cam.transform.position, cam.transform.rotation));
+        RL.Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether a settled mesh drawn into the window lies wholly where opaque UI will cover it.</summary>
+    private bool HiddenByUi(MeshRenderer r, Mesh mesh)
+    {
+        if (_hidden.boxes == null || _window.cam != _drawing || mesh == null || mesh.isDynamic) return false;
+        var cam = _window.cam;
+        var (x0, y0, x1, y1) = ViewportBox(cam, r, mesh);
+        if (x0 < 0f || y0 < 0f || x1 > 1f || y1 > 1f) return false;
+        var rect = cam.rect;
+        float ox = rect.x * _window.w, oy = rect.y * _window.h, sw = rect.width * _window.w, sh = rect.height * _window.h;
+        return _hidden.boxes.Hides((int)MathF.Floor(ox + x0 * sw) - 1, (int)MathF.Floor(oy + y0 * sh) - 1,
+            (int)MathF.Ceiling(ox + x1 * sw) + 1, (int)MathF.Ceiling(oy + y1 * sh) + 1, _hidden.margin);
+    }
+
+    /// <summary>The box a renderer's mesh (or its world box) covers in the camera's viewport (0 to 1, y up); unbounded when it reaches behind the camera.</summary>
+    private static (float x0, float y0, float x1, float y1) ViewportBox(Camera cam, Renderer r, Mesh mesh)
+    {
         var b = r.bounds;
-        var e = b.extents;
         // A mesh's own box, turned with it, hugs it closer on screen than the world box around that box.
         var own = mesh != null ? mesh.bounds : b;
         var m = mesh != null ? r.transform.localToWorldMatrix : Num.Matrix4x4.Identity;
@@ -110,11 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!cam.orthographic && v.z < cam.nearClipPlane) { x0 = y0 = float.MinValue; x1 = y1 = float.MaxValue; break; }
             x0 = MathF.Min(x0, v.x); x1 = MathF.Max(x1, v.x); y0 = MathF.Min(y0, v.y); y1 = MathF.Max(y1, v.y);
         }
-        var rect = cam.rect;
-        bool flat = MathF.Min(e.x, MathF.Min(e.y, e.z)) <= 1e-3f * MathF.Max(e.x, MathF.Max(e.y, e.z));
-        if (flat && x0 <= 0f && y0 <= 0f && x1 >= 1f && y1 >= 1f) return;
-        float ox = rect.x * _edges.w, oy = rect.y * _edges.h, sw = rect.width * _edges.w, sh = rect.height * _edges.h;
-        _edges.boxes.Add(ox + Math.Clamp(x0, 0f, 1f) * sw, oy + Math.Clamp(y0, 0f, 1f) * sh, ox + Math.Clamp(x1, 0f, 1f) * sw, oy + Math.Clamp(y1, 0f, 1f) * sh, _edges.w, _edges.h);
+        return (x0, y0, x1, y1);
     }
 
     /// <summary>The engine's view (camera at the origin looking down +Z) mirrored into OpenGL's (looking down -Z).</summary>
@@ -199,6 +260,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Opaque front to back, so the depth test spares shading what nearer meshes hide (backdrops last);
         // ties keep the scene's order.
         _opaque.Sort(static (a, b) => a.dist != b.dist ? a.dist.CompareTo(b.dist) : a.order.CompareTo(b.order));
+        if (_hidden.boxes != null && _window.cam == cam) HideUnderUi(cam, vx, vy, vw, vh, targetW, targetH);
         foreach (var o in _opaque)
         {
             if (o.c is MeshRenderer omr) DrawMeshRenderer(omr, o.m, cam.orthographic);
@@ -289,6 +351,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshRenderer(MeshRenderer mr, Material mat, bool ortho)
     {
         var mesh = mr.GetComponent<MeshFilter>()?.sharedMesh;
+        if (HiddenByUi(mr, mesh)) return;
         NoteEdges(mr, mesh);
         if (mesh is not null && !mesh.IsDestroyed) mesh = MeshDetail.ForScreen(mesh, PixelsPerUnit(mr));
         DrawMesh(mesh, mr.transform, mat, ortho);

@@ -77,9 +77,19 @@ internal sealed class UiRenderer : IDisposable
     // Smaller boxes save fewer pixels than cutting around them costs.
     private const float MinOccluderSide = 8f, MinOccluderArea = 1024f;
 
+    // The same frame's opaque parts as the scene sees them: every box that opaque UI fills (within its clip).
+    private readonly List<Rect> _solid = new();
+
+    private void AddSolid(Rect box, Rect? clip)
+    {
+        if (clip is { } c) box = UiGraph.Intersect(box, c);
+        if (box.width >= MinOccluderSide && box.height >= MinOccluderSide && box.width * box.height >= MinOccluderArea) _solid.Add(box);
+    }
+
     private void FindOccluders()
     {
         _occluders.Clear();
+        _solid.Clear();
         var window = new Rect(0, 0, Screen.width, Screen.height);
         for (int i = _firstShown + 1; i < _elements.Count; i++)
         {
@@ -94,11 +104,27 @@ internal sealed class UiRenderer : IDisposable
             if (alpha < 1f) continue;
             var canvas = img.canvas;
             float scale = (canvas != null ? canvas.scaleFactor : 1f) * rt.uniformScale;
+            var inset = SolidInset(img, r, alpha, scale);
             if ((OpaqueCore(img, r, alpha, scale) ?? OpaquePicture(img, r)) is not { } core) continue;
+            // The scene under a rounded panel is hidden by its middle row and column of patches, not just the middle.
+            if (inset is > 0f and var c)
+            {
+                AddSolid(new Rect(r.x, r.y + c, r.width, r.height - 2 * c), e.clip);
+                AddSolid(new Rect(r.x + c, r.y, r.width - 2 * c, r.height), e.clip);
+            }
+            else AddSolid(core, e.clip);
             if (e.clip is { } clip) core = UiGraph.Intersect(core, clip);
             if (core.width >= MinOccluderSide && core.height >= MinOccluderSide && core.width * core.height >= MinOccluderArea)
                 _occluders.Add((i, core));
         }
+    }
+
+    /// <summary>This frame's opaque parts (gathered by <see cref="Prepare"/>) as the window pixels they hide from the scene.</summary>
+    public void NoteHidden(HiddenBoxes hidden, int frameW, int frameH)
+    {
+        hidden.Clear();
+        float kx = frameW / (float)Math.Max(1, Screen.width), ky = frameH / (float)Math.Max(1, Screen.height);
+        foreach (var box in _solid) hidden.Add(box, kx, ky, frameW, frameH);
     }
 
     /// <summary>The whole box of an untinted-by-alpha picture whose every texel is opaque, drawn unshaped; else null.</summary>
