@@ -40,7 +40,17 @@ public static class WindowRunner
         };
         foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         foreach (var a in launcher.Skip(1)) psi.ArgumentList.Add(a);
-        if (launcher.Length > 0) psi.ArgumentList.Add("dotnet");
+        // xvfb-run answers 5 when it cannot remove its own temporary folder afterwards (a race under load), hiding
+        // the game's own code: under it the game runs through a shell that writes that code to a file of its own.
+        var codeFile = launcher.Length > 0 ? Path.Combine(Path.GetTempPath(), "squishbox-exit-" + Guid.NewGuid().ToString("N")) : null;
+        if (codeFile != null)
+        {
+            psi.ArgumentList.Add("sh");
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("\"$@\"; s=$?; echo $s > \"$0\"; exit $s");
+            psi.ArgumentList.Add(codeFile);
+            psi.ArgumentList.Add("dotnet");
+        }
         psi.ArgumentList.Add(exe);
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add("--data-dir");
@@ -57,6 +67,15 @@ public static class WindowRunner
         }
         var logPath = Path.Combine(dataDir, "log.txt");
         var log = File.Exists(logPath) ? File.ReadAllText(logPath) : "";
-        return new Result(done ? p.ExitCode : -1, stdout.Result + stderr.Result, log, !done);
+        int code = GameExitCode(p.ExitCode, codeFile);
+        return new Result(done ? code : -1, stdout.Result + stderr.Result, log, !done);
+    }
+
+    /// <summary>The game's own exit code: the one its shell wrote down if it got that far, else the launcher's.</summary>
+    private static int GameExitCode(int launcherCode, string codeFile)
+    {
+        if (codeFile == null || !File.Exists(codeFile)) return launcherCode;
+        try { return int.TryParse(File.ReadAllText(codeFile).Trim(), out var code) ? code : launcherCode; }
+        finally { File.Delete(codeFile); }
     }
 }
