@@ -109,9 +109,22 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             bool dynamic = mesh.isDynamic || e.Version >= 0;
             RL.Raylib.UploadMesh(ref m, dynamic);
             e.Dynamic = dynamic;
+            if (!dynamic) DropArrays(ref m);
         }
         e.Mesh = m; e.Version = mesh.version; e.VertexCount = vcount; e.IndexCount = tris.Length;
         e.Indexed = indexed; e.HasColors = hasColors; e.White = white;
+    }
+
+    /// <summary>
+    /// Frees raylib's copy of a static mesh's vertex arrays once they are in its buffers: nothing reads them
+    /// again (a changed mesh uploads afresh). The indices stay: raylib draws a mesh indexed only while it has them.
+    /// </summary>
+    internal static void DropArrays(ref RL.Mesh m)
+    {
+        RL.Raylib.MemFree(m.Vertices); m.Vertices = null;
+        RL.Raylib.MemFree(m.Normals); m.Normals = null;
+        RL.Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { RL.Raylib.MemFree(m.Colors); m.Colors = null; }
     }
 
     public void Dispose()
