@@ -15,7 +15,7 @@ namespace Squishbox.Bench;
 /// </summary>
 internal static class ShippedResident
 {
-    public const double Seconds = 8;
+    public const double Seconds = 10;
 
     /// <summary>
     /// Measures in a data folder of a later start, consent given: a first start that answers the consent form
