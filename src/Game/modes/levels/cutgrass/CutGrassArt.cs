@@ -119,8 +119,11 @@ public static class CutGrassArt
 
     public static Mesh GroundMesh() { lock (Gate) return _groundMesh ??= LevelFloor.Mesh(40f); }
 
-    /// <summary>Round bushes along the hedge tops, one per wall cell, merged with the hedge blocks.</summary>
-    public static Mesh Bush() { lock (Gate) return _flowerMesh ??= MeshGenerator.Sphere(0.5f, 12, 8); }
+    /// <summary>
+    /// Round bushes along the hedge tops, one per wall cell, merged with the hedge blocks: the upper half of a
+    /// ball, as the lower half sits inside its block (centre just under the top, no wider than the block).
+    /// </summary>
+    public static Mesh Bush() { lock (Gate) return _flowerMesh ??= MeshGenerator.SphereCap(0.5f, 12, 8, 0f); }
 
     /// <summary>A flower on a stem: five round petals around a yellow heart, in one mesh.</summary>
     public static Mesh Flower(Color petal)
