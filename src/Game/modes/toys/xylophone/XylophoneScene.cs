@@ -29,6 +29,8 @@ public static class XylophoneScene
         PaintAhead.Run(() => Stage());
     }
 
+    private static Mesh PinMesh => MeshGenerator.SphereCap(0.08f, 12, 8, 0f);
+
     public static void Build(Scene scene)
     {
         ToySceneKit.MainCamera(new Color(1f, 0.93f, 0.85f));
@@ -60,8 +62,10 @@ public static class XylophoneScene
             bar.AddComponent<BoxCollider>().size = new Vector3(BarWidth + 0.08f, length, 0.5f);
             foreach (float end in new[] { -1f, 1f })
             {
-                var dot = ToySceneKit.MeshObject("Pin", bar.transform, MeshGenerator.Sphere(0.08f, 12, 8), pin);
+                // Half a ball, its pole towards the player: the other half is inside the bar.
+                var dot = ToySceneKit.MeshObject("Pin", bar.transform, PinMesh, pin);
                 dot.transform.localPosition = new Vector3(0f, end * (length * 0.5f - 0.35f), -0.13f);
+                dot.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
             }
             var note = bar.AddComponent<XylophonesNote>();
             note.frequency = SoundSynth.NoteFrequency(i);
