@@ -48,6 +48,8 @@ public static class BreakCeramicScene
         var floor = ToySceneKit.MeshObject("Floor", null, MeshGenerator.RoundedBox(90f, 1f, 14f, 0.2f, 2),
             new Material(Color.white) { name = "Floor", mainTexture = PlankPicture(), mainTextureScale = new Vector2(90f, 14f), smoothness = 0.3f, rim = 0.2f });
         floor.transform.position = new Vector3(0f, FloorY - 0.5f, WallZ - 7f);
+        // Wider than any view, it shows one edge: the level line where it meets the wall, which needs no smoothing.
+        floor.GetComponent<MeshRenderer>().noEdges = true;
         floor.AddComponent<BoxCollider>().size = new Vector3(90f, 1f, 14f);
         floor.AddComponent<CeramicTouchArea>().controller = controller;
 
