@@ -20,6 +20,9 @@ public sealed class LitOnceWall : MonoBehaviour
     private Texture2D _lit;
     private Mesh _mesh;
     private Vector3 _eye, _toLight;
+    private Color[] _corners = Array.Empty<Color>();
+    private Color32[] _pixels = Array.Empty<Color32>();
+    private readonly Dictionary<Color32, Color32> _seen = new();
     private bool _done;
 
     /// <summary>A wall of <paramref name="width"/> × <paramref name="height"/> facing -Z, cut every <paramref name="step"/> units within the middle <paramref name="inner"/>.</summary>
@@ -69,7 +72,8 @@ public sealed class LitOnceWall : MonoBehaviour
         var sun = Light.sun;
         var toLight = sun != null ? sun.direction : RenderSettings.defaultLightDirection;
         var eye = cam.transform.position;
-        if (_done && (eye - _eye).sqrMagnitude < 1e-8f && (toLight - _toLight).sqrMagnitude < 1e-10f) return;
+        // A centimetre's move of the eye 20 m off shifts the highlight by far less than a colour step.
+        if (_done && (eye - _eye).sqrMagnitude < 1e-4f && (toLight - _toLight).sqrMagnitude < 1e-8f) return;
         _eye = eye;
         _toLight = toLight;
         _done = true;
@@ -86,7 +90,8 @@ public sealed class LitOnceWall : MonoBehaviour
 
         // Each channel's brightest corner: the picture is lit there and the corners only ever darken it.
         var verts = _mesh.VerticesNoCopy;
-        var lit = new Color[verts.Length];
+        if (_corners.Length != verts.Length) _corners = new Color[verts.Length];
+        var lit = _corners;
         var brightest = new[] { float.MinValue, float.MinValue, float.MinValue };
         var at = new Vector3[3];
         for (int i = 0; i < verts.Length; i++)
@@ -112,9 +117,11 @@ public sealed class LitOnceWall : MonoBehaviour
                 material.mainTexture = _lit;
             }
         }
-        var pixels = new Color32[source.Length];
+        if (_pixels.Length != source.Length) _pixels = new Color32[source.Length];
+        var pixels = _pixels;
         // Painted pictures hold few colours: light each once.
-        var seen = new Dictionary<Color32, Color32>();
+        var seen = _seen;
+        seen.Clear();
         for (int i = 0; i < source.Length; i++)
         {
             var s = source[i];
