@@ -159,6 +159,8 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     /// <summary>The smallest box holding every texel whose alpha is not zero (empty when all are clear).</summary>
+    // A long loop that runs now and then: compiled optimised at once, not recompiled mid-loop on the thread running it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static Rect InkBox(Color32[] pixels, int width, int height)
     {
         var rows = MemoryMarshal.Cast<Color32, uint>(pixels);

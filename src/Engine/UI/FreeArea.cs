@@ -13,6 +13,8 @@ public static class FreeArea
     /// counts less by up to <paramref name="centring"/> (a share of its size at the frame's corner), so a
     /// slightly smaller room in the middle wins over a slightly larger one at the side.
     /// </summary>
+    // A long loop that runs now and then: compiled optimised at once, not recompiled mid-loop on the thread running it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Rect Best(Rect frame, IReadOnlyList<Rect> obstacles, Vector2 shape, float centring = 0.3f)
     {
         float sw = MathF.Max(1e-4f, shape.x), sh = MathF.Max(1e-4f, shape.y);
