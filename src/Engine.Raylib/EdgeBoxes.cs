@@ -2,10 +2,8 @@ namespace Squishbox.Engine.RaylibBackend;
 
 /// <summary>
 /// Where this frame's 3D drawing has geometric edges, as a few framebuffer boxes (pixels, y up): the
-/// antialiasing pass filters only these. Touching boxes are merged when their joint box is no larger than
-/// the two apart (a pixel in two boxes is filtered twice, to the same result: every copy is taken before any
-/// filtering), so a ring of thin boxes, a table's frame, stays thin; past <see cref="MaxBoxes"/> the
-/// nearest ones are joined.
+/// antialiasing pass filters only these. Overlapping boxes are merged so no pixel is filtered twice; past
+/// <see cref="MaxBoxes"/> the nearest ones are joined.
 /// </summary>
 internal sealed class EdgeBoxes
 {
@@ -43,14 +41,13 @@ internal sealed class EdgeBoxes
         }
     }
 
-    /// <summary>Swallows every box the new one touches where the joint box costs no more than the two, growing as it goes.</summary>
+    /// <summary>Swallows every box the new one touches, growing as it goes, until it touches none.</summary>
     private void Insert((int x0, int y0, int x1, int y1) box)
     {
         for (int i = _boxes.Count - 1; i >= 0; i--)
         {
             var o = _boxes[i];
             if (o.x0 > box.x1 || o.x1 < box.x0 || o.y0 > box.y1 || o.y1 < box.y0) continue;
-            if (Area(Union(box, o)) > Area(box) + Area(o)) continue;
             box = Union(box, o);
             _boxes.RemoveAt(i);
             i = _boxes.Count;

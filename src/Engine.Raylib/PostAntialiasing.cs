@@ -105,7 +105,7 @@ internal sealed class PostAntialiasing : IDisposable
             RL.Raylib.SetTextureFilter(_target.Texture, RL.TextureFilter.Bilinear);
             _w = width; _h = height;
         }
-        // Boxes overlap only where joining them would cost more than filtering the overlap twice.
+        // Boxes never overlap (touching ones are merged), so filtering them one by one never costs more than the whole frame.
         int boxes = edges.Count;
 
         RL.Rlgl.DrawRenderBatchActive();

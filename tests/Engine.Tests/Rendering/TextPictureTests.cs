@@ -141,35 +141,17 @@ public class EdgeBoxTests
     }
 
     [Fact]
-    public void Touching_boxes_merge_where_the_joint_box_costs_no_more_than_both_even_through_a_chain()
+    public void Touching_boxes_merge_even_through_a_chain_so_no_pixel_is_filtered_twice()
     {
         var b = new EdgeBoxes();
         b.Add(0, 0, 10, 10, 500, 500, margin: 0);
         b.Add(40, 0, 50, 10, 500, 500, margin: 0);
         b.Add(100, 100, 110, 110, 500, 500, margin: 0);
         Assert.Equal(3, b.Count);
-        b.Add(5, 0, 45, 10, 500, 500, margin: 0); // bridges the first two
+        b.Add(5, 5, 45, 8, 500, 500, margin: 0); // bridges the first two
         Assert.Equal(new[] { (0, 0, 50, 10), (100, 100, 110, 110) }, All(b));
-        b.Add(105, 105, 108, 108, 500, 500, margin: 0); // inside one: swallowed
-        b.Add(60, 60, 105, 105, 500, 500, margin: 0); // their joint box would cost more than the overlap
-        Assert.Equal(new[] { (0, 0, 50, 10), (60, 60, 105, 105), (100, 100, 110, 110) }, All(b));
-        b.Clear();
-        b.Add(100, 100, 110, 110, 500, 500, margin: 0);
-        b.Add(65, 65, 109, 109, 500, 500, margin: 0); // covering nearly all of their joint box
-        Assert.Equal(new[] { (65, 65, 110, 110) }, All(b));
-    }
-
-    [Fact]
-    public void A_ring_of_thin_boxes_stays_thin_instead_of_becoming_its_whole_square()
-    {
-        var b = new EdgeBoxes();
-        var frame = new[] { (0, 0, 200, 20), (0, 180, 200, 200), (0, 0, 20, 200), (180, 0, 200, 200) };
-        foreach (var (x0, y0, x1, y1) in frame) b.Add(x0, y0, x1, y1, 500, 500, margin: 0);
-        Assert.Equal(frame.OrderBy(x => x).ToList(), All(b));
-        // A thin piece along one side (a cushion beside its rail) joins that side only.
-        b.Add(10, 20, 26, 180, 500, 500, margin: 0);
-        Assert.Contains((0, 0, 26, 200), All(b));
-        Assert.DoesNotContain(All(b), x => x.Item1 <= 100 && x.Item3 >= 100 && x.Item2 <= 100 && x.Item4 >= 100);
+        b.Add(49, 9, 101, 101, 500, 500, margin: 0); // and now all
+        Assert.Equal(new[] { (0, 0, 110, 110) }, All(b));
     }
 
     [Fact]
@@ -186,14 +168,14 @@ public class EdgeBoxTests
         b.Add(188, 180, 193, 185, 1000, 1000, margin: 0);
         far.Remove((180, 180, 185, 185));
         Assert.Equal(far.Append((180, 180, 193, 185)).OrderBy(x => x).ToList(), All(b));
-        // A joined box that comes to touch a neighbour swallows it too where that costs no more than keeping both.
+        // A joined box that reaches a neighbour swallows it too: boxes still never overlap.
         b.Clear();
         b.Add(0, 0, 10, 10, 2000, 100, margin: 0);
-        b.Add(20, 0, 30, 40, 2000, 100, margin: 0);
-        b.Add(0, 12, 20, 40, 2000, 100, margin: 0); // under the first; beside the second, too big to join it alone
+        b.Add(20, 0, 30, 10, 2000, 100, margin: 0);
+        b.Add(11, 5, 19, 15, 2000, 100, margin: 0); // between them, touching neither
         for (int i = 1; i <= EdgeBoxes.MaxBoxes - 2; i++) b.Add(i * 100, 0, i * 100 + 10, 10, 2000, 100, margin: 0);
         Assert.Equal(EdgeBoxes.MaxBoxes - 1, b.Count);
-        Assert.Contains((0, 0, 30, 40), All(b));
+        Assert.Contains((0, 0, 30, 15), All(b));
         b.Clear();
         Assert.Equal(0, b.Count);
     }
