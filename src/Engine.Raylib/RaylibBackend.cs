@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.ExceptionServices;
 using RL = Raylib_cs;
 
 namespace Squishbox.Engine.RaylibBackend;
@@ -71,21 +70,12 @@ public sealed class RaylibBackend : IHostBackend
         // The sound device opens on another thread while the window opens: a sound server can take tens of
         // milliseconds to answer, and so can the windowing system and the GL driver.
         RaylibAudioOutput audio = null;
-        ExceptionDispatchInfo audioFailed = null;
-        var soundDevice = new Thread(() =>
+        var (audioFailed, windowFailed) = Beside.Run("sound device", () => audio = new RaylibAudioOutput(_options.Audio), () => OpenWindow(host));
+        if (windowFailed != null)
         {
-            try { audio = new RaylibAudioOutput(_options.Audio); }
-            catch (Exception e) { audioFailed = ExceptionDispatchInfo.Capture(e); }
-        }) { IsBackground = true, Name = "sound device" };
-        soundDevice.Start();
-        try { OpenWindow(host); }
-        catch
-        {
-            soundDevice.Join();
             audio?.Dispose();
-            throw;
+            windowFailed.Throw();
         }
-        soundDevice.Join();
         audioFailed?.Throw();
         _audio = audio;
         AudioOutput.Install(_audio);

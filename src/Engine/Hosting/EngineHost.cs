@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 
 namespace Squishbox.Engine;
 
@@ -153,23 +152,13 @@ public sealed class EngineHost
     /// </summary>
     private void OpenBeside(Action work)
     {
-        ExceptionDispatchInfo workFailed = null;
-        var worker = new Thread(() =>
-        {
-            try { work(); }
-            catch (Exception e) { workFailed = ExceptionDispatchInfo.Capture(e); }
-        }) { IsBackground = true, Name = "start-up" };
-        worker.Start();
-        Exception openFailed = null;
-        try { Backend.Open(this); }
-        catch (Exception e) { openFailed = e; }
-        worker.Join();
+        var (workFailed, openFailed) = Beside.Run("start-up", work, () => Backend.Open(this));
         if (workFailed != null)
         {
             if (openFailed == null) Backend.Close();
             workFailed.Throw();
         }
-        if (openFailed != null) ExceptionDispatchInfo.Throw(openFailed);
+        openFailed?.Throw();
     }
 
     private void RunHooks(RuntimeInitializeLoadType phase) => LoadHooks.Run(phase, _assemblies);
